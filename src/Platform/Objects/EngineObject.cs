@@ -1,0 +1,45 @@
+using System.Threading;
+
+namespace Korvel.Platform;
+
+/// <summary>Anything the engine owns and can destroy: scene objects, their components and loaded assets.</summary>
+public abstract class EngineObject
+{
+    static int nextInstanceId;
+
+    protected EngineObject()
+    {
+        InstanceId = Interlocked.Increment(ref nextInstanceId);
+    }
+
+    /// <summary>A process-unique id, stable for the object's whole life.</summary>
+    public int InstanceId { get; }
+
+    /// <summary>True from the moment destruction was asked for; references never become null, so test this.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True for a reference that is set and not destroyed.</summary>
+    public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
+
+    /// <summary>
+    /// Destroys a scene object with its subtree, or a single component. Nothing gets callbacks any more from
+    /// now on; the objects leave the scene at the end of the frame, after the late pass.
+    /// </summary>
+    public static void Destroy(EngineObject? obj)
+    {
+        switch (obj)
+        {
+            case null:
+                return;
+            case SceneObject sceneObject:
+                Lifecycle.Destroy(sceneObject);
+                break;
+            case Component component:
+                Lifecycle.Destroy(component);
+                break;
+            default:
+                obj.IsDestroyed = true;
+                break;
+        }
+    }
+}

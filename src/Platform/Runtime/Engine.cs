@@ -1,0 +1,190 @@
+using System;
+using System.Globalization;
+using System.IO;
+using System.Threading;
+
+namespace Korvel.Platform;
+
+/// <summary>
+/// Starts, steps and stops the engine. One frame: poll the host; advance the background scene load;
+/// run pending start notices; the frame's fixed steps (fixed update each); update; coroutines; late
+/// update; draw (world, UI, GUI pass); destroy what was destroyed during the frame.
+/// </summary>
+public static class Engine
+{
+    static IPlatformBackend? backend;
+    static EngineOptions options = new();
+    static bool wasFocused = true;
+    static bool wasMinimized;
+
+    public static bool IsRunning => backend != null;
+
+    /// <summary>The scripted host of a headless run, or null when a window is open.</summary>
+    public static HeadlessBackend? Headless => backend as HeadlessBackend;
+
+    /// <summary>Runs once after each fixed step's fixed updates (3D physics simulates here).</summary>
+    internal static event Action? AfterFixedStep;
+
+    /// <summary>Starts, runs frames until the window closes, the frame limit is reached or the game quits, then stops.</summary>
+    public static int Run(EngineOptions runOptions)
+    {
+        try
+        {
+            Start(runOptions);
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error(e.Message);
+            Stop();
+            return 1;
+        }
+        while (!ShouldQuit())
+            Step();
+        if (runOptions.ScreenshotPath != null)
+            backend!.SaveScreenshot(Path.GetFullPath(runOptions.ScreenshotPath));
+        Stop();
+        return 0;
+    }
+
+    /// <summary>Sets the engine up and loads the start scene, without running a frame.</summary>
+    public static void Start(EngineOptions startOptions)
+    {
+        if (backend != null)
+            Stop();
+        options = startOptions;
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
+        Thread.CurrentThread.CurrentCulture = CultureInfo.InvariantCulture;
+        Thread.CurrentThread.CurrentUICulture = CultureInfo.InvariantCulture;
+
+        Log.EchoToConsole = options.LogToConsole;
+        DataFolder.Use(options.DataFolder);
+        Log.OpenFile(Path.Combine(DataFolder.Path, "logs", "game.log"));
+
+        Lifecycle.Reset();
+        CoroutineScheduler.Clear();
+        Time.Reset();
+        Layers.Reset();
+        RenderRegistry.Reset();
+        SceneManager.Reset();
+        Preferences.Reload();
+        string assets = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        Resources.Reset(assets);
+        EngineConfig config = EngineConfig.Load(Resources.AssetsPath);
+
+        Application.Version = config.Version;
+        Application.ProductName = config.Title;
+        Application.IsEditor = options.Editor;
+        Application.IsHeadless = options.Headless;
+        Application.IsPaused = false;
+        Application.IsFocused = true;
+        Application.QuitRequested = false;
+        wasFocused = true;
+        wasMinimized = false;
+
+        int width = options.WindowWidth > 0 ? options.WindowWidth : config.WindowWidth;
+        int height = options.WindowHeight > 0 ? options.WindowHeight : config.WindowHeight;
+        Screen.Width = width;
+        Screen.Height = height;
+        Screen.Dpi = Screen.DefaultDpi;
+        backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(width, height, options.Title ?? config.Title);
+
+        Log.Info("Engine started (" + (options.Headless ? "headless" : "windowed") + ", data in " + DataFolder.Path + ")");
+        string? scene = options.StartScene ?? config.StartScene;
+        if (scene != null)
+        {
+            try
+            {
+                SceneManager.LoadScene(scene);
+            }
+            catch (SceneDataException e)
+            {
+                Log.Error("Start scene not loaded: " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public static void Step()
+    {
+        IPlatformBackend host = backend ?? throw new InvalidOperationException("The engine is not started");
+        float realSeconds = host.BeginFrame();
+        TrackWindowState(host);
+        int fixedSteps = Time.BeginFrame(realSeconds);
+        SceneManager.Update();
+
+        Lifecycle.RunPendingStarts();
+        for (int i = 0; i < fixedSteps; i++)
+        {
+            Time.EnterFixedStep();
+            try
+            {
+                Lifecycle.FixedUpdateList.Invoke();
+                AfterFixedStep?.Invoke();
+            }
+            finally
+            {
+                Time.LeaveFixedStep();
+            }
+        }
+        Lifecycle.RunPendingStarts();
+        Lifecycle.UpdateList.Invoke();
+        CoroutineScheduler.StepAll();
+        Lifecycle.LateUpdateList.Invoke();
+        host.RenderFrame();
+        Lifecycle.FlushDestroyed();
+    }
+
+    /// <summary>Runs a number of frames.</summary>
+    public static void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+            Step();
+    }
+
+    /// <summary>
+    /// Shuts down: behaviours hear a pause notice (so saves are written on every normal exit) and a quit
+    /// notice, then every object is destroyed and the window closes.
+    /// </summary>
+    public static void Stop()
+    {
+        if (backend == null)
+            return;
+        if (!Application.IsPaused)
+        {
+            Application.IsPaused = true;
+            Lifecycle.Broadcast(Lifecycle.Notice.Pause);
+        }
+        Lifecycle.Broadcast(Lifecycle.Notice.Quit);
+        SceneManager.DestroyEverything();
+        backend.Dispose();
+        backend = null;
+        Log.Info("Engine stopped");
+        Log.CloseFile();
+    }
+
+    static bool ShouldQuit()
+    {
+        if (Application.QuitRequested || backend!.CloseRequested)
+            return true;
+        return options.Frames > 0 && Time.FrameCount >= options.Frames;
+    }
+
+    static void TrackWindowState(IPlatformBackend host)
+    {
+        bool focused = host.Focused;
+        if (focused != wasFocused)
+        {
+            wasFocused = focused;
+            Application.IsFocused = focused;
+            Lifecycle.Broadcast(focused ? Lifecycle.Notice.Focus : Lifecycle.Notice.Blur);
+        }
+        bool minimized = host.Minimized;
+        if (minimized != wasMinimized)
+        {
+            wasMinimized = minimized;
+            Application.IsPaused = minimized;
+            Lifecycle.Broadcast(minimized ? Lifecycle.Notice.Pause : Lifecycle.Notice.Resume);
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using System.Collections.Generic;
+
+namespace Korvel.Platform;
+
+/// <summary>A loaded scene: a name and its ordered root objects.</summary>
+public sealed class Scene
+{
+    internal Scene(string name, string? path)
+    {
+        Name = name;
+        Path = path;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The data file the scene came from, or null for a scene made at run time.</summary>
+    public string? Path { get; }
+
+    public bool IsLoaded { get; internal set; } = true;
+
+    internal List<SceneObject> RootList { get; } = new();
+
+    public int RootCount => RootList.Count;
+
+    /// <summary>Copies the current root objects into the list, in order.</summary>
+    public void GetRootObjects(List<SceneObject> into) => into.AddRange(RootList);
+
+    public override string ToString() => Name;
+}
