@@ -9,6 +9,7 @@ namespace Korvel.Platform;
 public static class Resources
 {
     static AssetIndex? index;
+    // Both caches are keyed by file, so a path and a bare name reach the same instance.
     static readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
     static readonly Dictionary<(AssetKind, string), Asset> assets = new();
     static readonly Dictionary<Type, (AssetKind Kind, Func<string, Asset> Load)> loaders = new();
@@ -66,16 +67,16 @@ public static class Resources
     /// <summary>The template's root; null when there is none; throws when the file is malformed.</summary>
     internal static SceneObject? LoadTemplate(string name)
     {
-        if (templates.TryGetValue(name, out SceneObject? cached))
-            return cached;
         string? path = Index.Find(AssetKind.Template, name);
         if (path == null)
             return null;
+        if (templates.TryGetValue(path, out SceneObject? cached))
+            return cached;
         string display = DisplayName(path);
         SceneFile file = SceneFile.Load(path, display);
         if (file.Roots.Count != 1)
             throw new SceneDataException(display, null, null, "a template holds exactly one root object, found " + file.Roots.Count);
-        var builder = new SceneBuilder(file, roots => templates[name] = roots[0]);
+        var builder = new SceneBuilder(file, roots => templates[path] = roots[0]);
         try
         {
             List<SceneObject> roots = builder.BuildAll();
@@ -83,7 +84,7 @@ public static class Resources
         }
         catch
         {
-            templates.Remove(name);
+            templates.Remove(path);
             throw;
         }
     }
@@ -92,11 +93,11 @@ public static class Resources
     internal static Asset? LoadAsset(string name, Type type)
     {
         AssetKind kind = KindFor(type);
-        if (assets.TryGetValue((kind, name), out Asset? cached))
-            return type.IsInstanceOfType(cached) ? cached : null;
         string? path = Index.Find(kind, name);
         if (path == null)
             return null;
+        if (assets.TryGetValue((kind, path), out Asset? cached))
+            return type.IsInstanceOfType(cached) ? cached : null;
         Asset asset = kind switch
         {
             AssetKind.Text => new TextAsset(ReadText(path)),
@@ -104,7 +105,7 @@ public static class Resources
             _ => LoadWithLoader(type, path),
         };
         asset.Name = name;
-        assets[(kind, name)] = asset;
+        assets[(kind, path)] = asset;
         return type.IsInstanceOfType(asset) ? asset : null;
     }
 
@@ -180,7 +181,7 @@ public static class Resources
             var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
             asset.Name = name;
             // Registered before its fields are read, so that assets referring to each other resolve.
-            assets[(AssetKind.Data, name)] = asset;
+            assets[(AssetKind.Data, path)] = asset;
             try
             {
                 if (root.TryGetProperty("fields", out JsonElement fields))
@@ -191,7 +192,7 @@ public static class Resources
             }
             catch
             {
-                assets.Remove((AssetKind.Data, name));
+                assets.Remove((AssetKind.Data, path));
                 throw;
             }
             return asset;

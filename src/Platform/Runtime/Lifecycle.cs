@@ -258,6 +258,8 @@ internal static class Lifecycle
         Destroy(obj);
         destroyQueue.Remove(obj);
         Finish(obj);
+        if (obj.Scene != null)
+            SweepDestroyedRoots(obj.Scene);
     }
 
     /// <summary>End of frame: delivers the notices of everything destroyed this frame and unlinks it.</summary>
@@ -273,6 +275,18 @@ internal static class Lifecycle
             }
         }
         destroyQueue.Clear();
+        IReadOnlyList<Scene> scenes = SceneManager.LoadedScenes;
+        for (int i = 0; i < scenes.Count; i++)
+            SweepDestroyedRoots(scenes[i]);
+    }
+
+    /// <summary>Drops destroyed roots from a scene's root list in one pass (not one search per object).</summary>
+    public static void SweepDestroyedRoots(Scene scene)
+    {
+        if (!scene.HasDestroyedRoots)
+            return;
+        scene.RootList.RemoveAll(static o => o.IsDestroyed);
+        scene.HasDestroyedRoots = false;
     }
 
     /// <summary>Sends an application notice to every awake behaviour on an active object of the loaded scenes.</summary>
@@ -454,8 +468,9 @@ internal static class Lifecycle
             Transform transform = obj.Transform;
             if (transform.Parent != null)
                 transform.LinkParent(null);
-            else
-                obj.Scene?.RootList.Remove(obj);
+            else if (obj.Scene != null)
+                obj.Scene.HasDestroyedRoots = true; // removed in one sweep after the flush
+
         }
         finally
         {

@@ -20,6 +20,9 @@ public sealed class Scene
 
     internal List<SceneObject> RootList { get; } = new();
 
+    /// <summary>Set when a destroyed root still waits to be swept out of <see cref="RootList"/>.</summary>
+    internal bool HasDestroyedRoots { get; set; }
+
     public int RootCount => RootList.Count;
 
     /// <summary>Copies the current root objects into the list, in order.</summary>

@@ -62,7 +62,11 @@ public static class SceneManager
             return operation;
         }
         string display = Resources.DisplayName(path);
-        loads.Enqueue(new PendingLoad(name, path, operation, Task.Run(() => SceneFile.Load(path, display))));
+        // Headless runs are driven frame by frame by tests, so they parse on the spot to stay deterministic.
+        Task<SceneFile> parse = Application.IsHeadless
+            ? ParseNow(path, display)
+            : Task.Run(() => SceneFile.Load(path, display));
+        loads.Enqueue(new PendingLoad(name, path, operation, parse));
         return operation;
     }
 
@@ -157,6 +161,11 @@ public static class SceneManager
                 load.Operation.Progress = 0.2f + 0.7f * load.Builder.Progress;
                 return;
             }
+            if (load.Operation.Progress < 0.9f)
+            {
+                load.Operation.Progress = 0.9f;
+                return; // the new scene replaces the old one in the next frame
+            }
             loads.Dequeue();
             Commit(load.Name, load.Path, load.Builder.Roots);
             load.Operation.Finish();
@@ -186,6 +195,18 @@ public static class SceneManager
             foreach (SceneObject root in scene.RootList.ToArray())
                 Lifecycle.Destroy(root);
         Lifecycle.FlushDestroyed();
+    }
+
+    static Task<SceneFile> ParseNow(string path, string display)
+    {
+        try
+        {
+            return Task.FromResult(SceneFile.Load(path, display));
+        }
+        catch (SceneDataException e)
+        {
+            return Task.FromException<SceneFile>(e);
+        }
     }
 
     static void Commit(string name, string path, List<SceneObject> roots)

@@ -53,7 +53,14 @@ internal sealed class SerializedType
     public static SerializedType For(Type type) => cache.GetOrAdd(type, Build);
 
     /// <summary>The copy rule for values of the type; cached.</summary>
-    public static ValueKind KindOf(Type type) => kinds.GetOrAdd(type, ClassifyType);
+    public static ValueKind KindOf(Type type)
+    {
+        if (kinds.TryGetValue(type, out ValueKind kind))
+            return kind;
+        kind = ClassifyType(type);
+        kinds[type] = kind;
+        return kind;
+    }
 
     /// <summary>The element type of a stored array or list.</summary>
     public static Type ElementType(Type collection) =>

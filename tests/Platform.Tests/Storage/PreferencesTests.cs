@@ -1,0 +1,79 @@
+using System.IO;
+using Korvel.Platform;
+using Xunit;
+
+namespace Korvel.Platform.Tests;
+
+public sealed class PreferencesTests
+{
+    [Fact]
+    public void Values_survive_a_restart_only_when_saved()
+    {
+        string data;
+        using (var first = new HeadlessRun(dataFolder: NewFolder()))
+        {
+            data = first.DataPath;
+            Preferences.SetInt("level", 7);
+            Preferences.SetFloat("volume", 0.1f);
+            Preferences.SetString("language_code", "de");
+            Preferences.Save();
+            Preferences.SetInt("unsaved", 1);
+        }
+        using (new HeadlessRun(dataFolder: data))
+        {
+            Assert.Equal(7, Preferences.GetInt("level"));
+            Assert.Equal(0.1f, Preferences.GetFloat("volume"));
+            Assert.Equal("de", Preferences.GetString("language_code"));
+            Assert.False(Preferences.HasKey("unsaved"));
+        }
+        Directory.Delete(data, true);
+    }
+
+    [Fact]
+    public void A_key_answers_only_for_the_kind_it_holds()
+    {
+        using var run = new HeadlessRun();
+        Preferences.SetFloat("k", 2.5f);
+        Assert.Equal(-1, Preferences.GetInt("k", -1));
+        Assert.Equal(2.5f, Preferences.GetFloat("k"));
+        Preferences.SetInt("k", 3);
+        Assert.Equal(0f, Preferences.GetFloat("k"));
+        Preferences.DeleteKey("k");
+        Assert.False(Preferences.HasKey("k"));
+        Assert.Equal("fallback", Preferences.GetString("missing", "fallback"));
+    }
+
+    [Fact]
+    public void A_torn_temporary_file_is_ignored_and_the_saved_file_wins()
+    {
+        string data = NewFolder();
+        using (new HeadlessRun(dataFolder: data))
+        {
+            Preferences.SetInt("coins", 120);
+            Preferences.Save();
+        }
+        string file = Path.Combine(data, Preferences.FileName);
+        File.WriteAllText(file + ".tmp", "{ \"coins\": { \"int\": 9");
+        using (new HeadlessRun(dataFolder: data))
+            Assert.Equal(120, Preferences.GetInt("coins"));
+        Directory.Delete(data, true);
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_reported_kept_aside_and_replaced_by_defaults()
+    {
+        string data = NewFolder();
+        Directory.CreateDirectory(data);
+        string file = Path.Combine(data, Preferences.FileName);
+        File.WriteAllText(file, "not json at all");
+        using (var run = new HeadlessRun(dataFolder: data))
+        {
+            Assert.Equal(5, Preferences.GetInt("coins", 5));
+            Assert.Contains(run.Errors, e => e.Contains("unreadable", System.StringComparison.Ordinal));
+            Assert.Equal("not json at all", File.ReadAllText(file + ".corrupt"));
+        }
+        Directory.Delete(data, true);
+    }
+
+    static string NewFolder() => Path.Combine(Path.GetTempPath(), "korvel-prefs-" + System.Guid.NewGuid().ToString("N"));
+}
