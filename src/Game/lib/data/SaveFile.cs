@@ -1,0 +1,243 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text.Json;
+using Korvel.KorvelLib.DataStructures;
+using Korvel.Platform;
+
+namespace KorvelLib.DataManagement;
+
+/// <summary>
+/// A named, persistent key-value store of typed dictionaries, written whole as one JSON document into one of
+/// a fixed number of files in turn ("{name}_{index}.data" in the folder "Save/{name}" of the data folder).
+/// Loading takes the newest file that can be read, so a damaged newest file gives way to the one before it.
+/// </summary>
+public sealed partial class SaveFile
+{
+    const string FileNameFormat = "{0}_{1}.data";
+
+    StringStringSerializedDic stringStringSerializedDic = new();
+    StringIntSerializedDic stringIntSerializedDic = new();
+    StringFloatSerializedDic stringFloatSerializedDic = new();
+    StringBoolSerializedDic stringBoolSerializedDic = new();
+    StringLongSerializedDic stringLongSerializedDic = new();
+    StringStringListSerializedDic stringStringListSerializedDic = new();
+    StringIntListSerializedDic stringIntListSerializedDic = new();
+    StringFloatListSerializedDic stringFloatListSerializedDic = new();
+    StringLongListSerializedDic stringLongListSerializedDic = new();
+    StringBoolListSerializedDic stringBoolListSerializedDic = new();
+    StringToStringStringSerializedDic stringToStringStringSerializedDic = new();
+    StringToStringIntSerializedDic stringToStringIntSerializedDic = new();
+    StringToStringFloatSerializedDic stringToStringFloatSerializedDic = new();
+    StringToStringBoolSerializedDic stringToStringBoolSerializedDic = new();
+    int fileIdx = -1;
+    string fileName;
+    int backupNumber;
+
+    SaveFile(string fileName, int backupNumber)
+    {
+        this.fileName = fileName;
+        this.backupNumber = backupNumber;
+    }
+
+    /// <summary>The save root: the folder "Save" in the data folder.</summary>
+    public static string SaveFolderPath => Path.Combine(DataFolder.Path, "Save");
+
+    /// <summary>The index of the file the last save wrote (or the loaded file's); -1 in a fresh store.</summary>
+    internal int FileIndex => fileIdx;
+
+    /// <summary>
+    /// The store read from the newest readable file of its folder, or a fresh store. Every unreadable file logs
+    /// "File Corrupted" and is left untouched. Only files named "{fileName}_{index}.data" are read, and the
+    /// store keeps the name it was asked for, whatever a document says.
+    /// </summary>
+    public static SaveFile Load(string fileName, int backupNumber)
+    {
+        CheckArguments(fileName, backupNumber);
+        string folder = Path.Combine(SaveFolderPath, fileName);
+        if (!Directory.Exists(folder))
+            return Empty(fileName, backupNumber);
+        foreach (StoredFile candidate in StoredFiles(folder, fileName))
+        {
+            try
+            {
+                SaveFile store = Parse(File.ReadAllText(candidate.Path));
+                store.fileName = fileName;
+                store.backupNumber = backupNumber;
+                // The index in the name says where the document lies, so the next save goes to the file after it.
+                store.fileIdx = candidate.Index;
+                return store;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Error("File Corrupted");
+                Console.WriteLine(candidate.Path + ": " + e.Message);
+            }
+        }
+        return Empty(fileName, backupNumber);
+    }
+
+    /// <summary>A fresh store: empty dictionaries, no file written yet; nothing is read or written.</summary>
+    public static SaveFile Empty(string fileName, int backupNumber)
+    {
+        CheckArguments(fileName, backupNumber);
+        return new SaveFile(fileName, backupNumber);
+    }
+
+    /// <summary>The store's folder.</summary>
+    public string DirectoryPath() => Path.Combine(SaveFolderPath, fileName);
+
+    /// <summary>
+    /// Writes the whole store to the next file of the rotation, atomically: a crash mid-write leaves the file's
+    /// previous content. Errors of the file system reach the caller, with the index already advanced.
+    /// </summary>
+    public void Save()
+    {
+        fileIdx = NextIndex(fileIdx, backupNumber);
+        string folder = DirectoryPath();
+        string path = Path.Combine(folder, string.Format(CultureInfo.InvariantCulture, FileNameFormat, fileName, fileIdx));
+        Directory.CreateDirectory(folder);
+        AtomicFile.WriteAllText(path, JsonSerializer.Serialize(this, CompactOptions));
+    }
+
+    /// <summary>The store's document laid out for a person to read; nothing is written.</summary>
+    public string Dump() => JsonSerializer.Serialize(this, IndentedOptions);
+
+    /// <summary>Deletes every file of the store's folder (the folder stays) and empties the store; nothing is written.</summary>
+    public void Reset()
+    {
+        string folder = DirectoryPath();
+        if (Directory.Exists(folder))
+            foreach (string file in Directory.GetFiles(folder))
+                File.Delete(file);
+        ResetData();
+    }
+
+    public void SetInt(string key, int val) => stringIntSerializedDic[key] = val;
+
+    public void SetBool(string key, bool val) => stringBoolSerializedDic[key] = val;
+
+    public void SetLong(string key, long val) => stringLongSerializedDic[key] = val;
+
+    public void SetString(string key, string val) => stringStringSerializedDic[key] = val;
+
+    public void SetFloat(string key, float val) => stringFloatSerializedDic[key] = val;
+
+    /// <summary>The stored value; a missing key is stored with the default, so the next save writes it.</summary>
+    public int GetInt(string key, int val) => Get(stringIntSerializedDic, key, val);
+
+    public bool GetBool(string key, bool val) => Get(stringBoolSerializedDic, key, val);
+
+    public long GetLong(string key, long val) => Get(stringLongSerializedDic, key, val);
+
+    public float GetFloat(string key, float val) => Get(stringFloatSerializedDic, key, val);
+
+    public string GetString(string key, string val)
+    {
+        if (stringStringSerializedDic.TryGetValue(key, out string? stored))
+            return stored;
+        stringStringSerializedDic[key] = val;
+        return val;
+    }
+
+    /// <summary>The stored list itself, created empty when missing: changes to it are written by the next save.</summary>
+    public SerializedList<string> GetStringList(string key) => Get(stringStringListSerializedDic, key);
+
+    public SerializedList<int> GetIntList(string key) => Get(stringIntListSerializedDic, key);
+
+    public SerializedList<float> GetFloatList(string key) => Get(stringFloatListSerializedDic, key);
+
+    public SerializedList<long> GetLongList(string key) => Get(stringLongListSerializedDic, key);
+
+    public SerializedList<bool> GetBoolList(string key) => Get(stringBoolListSerializedDic, key);
+
+    /// <summary>The stored nested dictionary itself, created empty when missing.</summary>
+    public StringStringSerializedDic DicStringString(string key) => Get(stringToStringStringSerializedDic, key);
+
+    public StringIntSerializedDic DicStringInt(string key) => Get(stringToStringIntSerializedDic, key);
+
+    public StringFloatSerializedDic DicStringFloat(string key) => Get(stringToStringFloatSerializedDic, key);
+
+    public StringBoolSerializedDic DicStringBool(string key) => Get(stringToStringBoolSerializedDic, key);
+
+    void ResetData()
+    {
+        stringStringSerializedDic = new();
+        stringIntSerializedDic = new();
+        stringFloatSerializedDic = new();
+        stringBoolSerializedDic = new();
+        stringLongSerializedDic = new();
+        stringStringListSerializedDic = new();
+        stringIntListSerializedDic = new();
+        stringFloatListSerializedDic = new();
+        stringLongListSerializedDic = new();
+        stringBoolListSerializedDic = new();
+        stringToStringStringSerializedDic = new();
+        stringToStringIntSerializedDic = new();
+        stringToStringFloatSerializedDic = new();
+        stringToStringBoolSerializedDic = new();
+        fileIdx = -1;
+    }
+
+    static V Get<V>(Dictionary<string, V> dic, string key, V def) where V : struct
+    {
+        if (dic.TryGetValue(key, out V stored))
+            return stored;
+        dic[key] = def;
+        return def;
+    }
+
+    static V Get<V>(Dictionary<string, V> dic, string key) where V : class, new()
+    {
+        if (dic.TryGetValue(key, out V? stored))
+            return stored;
+        var created = new V();
+        dic[key] = created;
+        return created;
+    }
+
+    /// <summary>The index after the given one in a rotation of the given length; any stored index lands inside it.</summary>
+    static int NextIndex(int index, int count) => (int)((((long)index + 1) % count + count) % count);
+
+    static void CheckArguments(string fileName, int backupNumber)
+    {
+        // The name becomes a folder and file name: it must not reach outside the save root.
+        if (string.IsNullOrEmpty(fileName) || fileName == "." || fileName == ".."
+            || fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || fileName.Contains('/') || fileName.Contains('\\'))
+            throw new ArgumentException("A save file name must be a plain file name, not '" + fileName + "'", nameof(fileName));
+        if (backupNumber < 1)
+            throw new ArgumentOutOfRangeException(nameof(backupNumber), backupNumber, "A save file needs at least one file");
+    }
+
+    /// <summary>The store's own files in the folder, newest first; equal times keep name order.</summary>
+    static List<StoredFile> StoredFiles(string folder, string fileName)
+    {
+        string[] paths = Directory.GetFiles(folder);
+        Array.Sort(paths, StringComparer.Ordinal);
+        var files = new List<StoredFile>(paths.Length);
+        for (int i = 0; i < paths.Length; i++)
+            if (TryParseIndex(Path.GetFileName(paths[i]), fileName, out int index))
+                files.Add(new StoredFile(paths[i], index, File.GetLastWriteTimeUtc(paths[i]), i));
+        files.Sort(static (a, b) => a.WriteTime != b.WriteTime ? b.WriteTime.CompareTo(a.WriteTime) : a.Order.CompareTo(b.Order));
+        return files;
+    }
+
+    /// <summary>True for "{fileName}_{index}.data" with the index in plain decimal.</summary>
+    static bool TryParseIndex(string name, string fileName, out int index)
+    {
+        index = -1;
+        const string extension = ".data";
+        if (name.Length <= fileName.Length + 1 + extension.Length || !name.StartsWith(fileName, StringComparison.Ordinal)
+            || name[fileName.Length] != '_' || !name.EndsWith(extension, StringComparison.Ordinal))
+            return false;
+        ReadOnlySpan<char> digits = name.AsSpan(fileName.Length + 1, name.Length - fileName.Length - 1 - extension.Length);
+        for (int i = 0; i < digits.Length; i++)
+            if (digits[i] < '0' || digits[i] > '9')
+                return false;
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out index)
+            && index.ToString(CultureInfo.InvariantCulture).AsSpan().SequenceEqual(digits);
+    }
+
+    readonly record struct StoredFile(string Path, int Index, DateTime WriteTime, int Order);
+}

@@ -1,0 +1,63 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Korvel.Platform;
+
+namespace Korvel.Game.Tests;
+
+/// <summary>A headless engine over the test fixture assets and a fresh data folder, stopped on dispose.</summary>
+public sealed class HeadlessRun : IDisposable
+{
+    public HeadlessRun(string? scene = null, string? dataFolder = null, float frameTime = 0.02f)
+    {
+        TypeNames.Register(typeof(HeadlessRun).Assembly);
+        TypeNames.Register(GameAssembly.Assembly);
+        DataPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "korvel-game-tests-" + Guid.NewGuid().ToString("N"));
+        OwnsData = dataFolder == null;
+        Log.MessageLogged += Capture;
+        Engine.Start(new EngineOptions
+        {
+            Headless = true,
+            DataFolder = DataPath,
+            AssetsFolder = FixtureAssets,
+            StartScene = scene,
+            LogToConsole = false,
+        });
+        Engine.Headless!.FrameTime = frameTime;
+    }
+
+    public static string FixtureAssets => Path.Combine(AppContext.BaseDirectory, "fixtures", "assets");
+
+    /// <summary>A folder of the test fixtures, as copied next to the test build.</summary>
+    public static string Fixture(string relativePath) => Path.Combine(AppContext.BaseDirectory, "fixtures", relativePath);
+
+    public string DataPath { get; }
+
+    bool OwnsData { get; }
+
+    /// <summary>Every error line logged during the run.</summary>
+    public List<string> Errors { get; } = new();
+
+    /// <summary>Every warning line logged during the run.</summary>
+    public List<string> Warnings { get; } = new();
+
+    public HeadlessBackend Host => Engine.Headless!;
+
+    public void Frames(int count) => Engine.Step(count);
+
+    public void Dispose()
+    {
+        Engine.Stop();
+        Log.MessageLogged -= Capture;
+        if (OwnsData && Directory.Exists(DataPath))
+            Directory.Delete(DataPath, recursive: true);
+    }
+
+    void Capture(string message, string stackTrace, LogLevel level)
+    {
+        if (level == LogLevel.Error)
+            Errors.Add(message);
+        else if (level == LogLevel.Warning)
+            Warnings.Add(message);
+    }
+}
