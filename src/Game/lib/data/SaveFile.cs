@@ -198,7 +198,7 @@ public sealed partial class SaveFile
     }
 
     /// <summary>The index after the given one in a rotation of the given length; any stored index lands inside it.</summary>
-    static int NextIndex(int index, int count) => (int)((((long)index + 1) % count + count) % count);
+    internal static int NextIndex(int index, int count) => (int)((((long)index + 1) % count + count) % count);
 
     static void CheckArguments(string fileName, int backupNumber)
     {

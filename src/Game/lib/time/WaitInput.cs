@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace KorvelLib.Routines;
 
 /// <summary>
@@ -9,6 +11,7 @@ public static class WaitInput
     static Wait.ComparisonDelegate primaryButtonDown = Never;
 
     /// <summary>Answers whether the primary pointer button (button 0) went down in the current frame; null restores "never".</summary>
+    [AllowNull]
     public static Wait.ComparisonDelegate PrimaryButtonDown
     {
         get => primaryButtonDown;
