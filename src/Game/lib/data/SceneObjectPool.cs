@@ -21,6 +21,7 @@ public sealed class SceneObjectPool
     /// <summary>A pool of the template's clones, warmed with the given number of instances.</summary>
     public SceneObjectPool(SceneObject blueprint, int nInstance, int nCapacity)
     {
+        ArgumentNullException.ThrowIfNull(blueprint);
         this.blueprint = blueprint;
         pooledObjects = new List<SceneObject>(nCapacity);
         Warm(nInstance);

@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Diagnostics;
@@ -27,6 +28,7 @@ public sealed class RoutineManager
     /// <summary>Appends the routine; it takes its first step in the next pass that reaches it.</summary>
     public Routine StartRoutine(IEnumerator routine)
     {
+        ArgumentNullException.ThrowIfNull(routine);
         var handle = new Routine(routine, this);
         routines.Add(handle);
         return handle;
@@ -52,7 +54,7 @@ public sealed class RoutineManager
     }
 
     /// <summary>True when this manager holds the very handle.</summary>
-    public bool Contains(Routine routine) => IndexOf(routine) >= 0;
+    internal bool Contains(Routine routine) => IndexOf(routine) >= 0;
 
     /// <summary>
     /// One pass: every routine advances once. Routines started during the pass are reached in the same pass;

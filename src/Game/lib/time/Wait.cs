@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using Korvel.Platform;
 
@@ -16,7 +17,11 @@ public static class Wait
     public static IEnumerator Seconds(float time) => new SecondsRoutine(time);
 
     /// <summary>Runs until the predicate answers true; it is asked once per step, the first included.</summary>
-    public static IEnumerator Until(ComparisonDelegate comparison) => new UntilRoutine(comparison);
+    public static IEnumerator Until(ComparisonDelegate comparison)
+    {
+        ArgumentNullException.ThrowIfNull(comparison);
+        return new UntilRoutine(comparison);
+    }
 
     /// <summary>Suspends the given number of times (never for 0 or less); does not wait for the engine's frame end.</summary>
     public static IEnumerator EndOfFrame(int frameCount) => new FrameCountRoutine(frameCount);
