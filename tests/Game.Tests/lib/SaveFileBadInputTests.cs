@@ -154,17 +154,16 @@ public sealed class SaveFileBadInputTests : IDisposable
         Assert.Equal(0, Corrupted());
     }
 
-    [Fact]
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_read_only_folder_loads_but_refuses_saves_and_resets_without_losing_the_file()
     {
-        if (OperatingSystem.IsWindows())
-            return; // permissions by mode bits are a Unix matter
+        Skip.If(OperatingSystem.IsWindows(), "permissions by mode bits are a Unix matter");
         string good = Place("good.data", "player_data_0.data", secondsAgo: 60);
         File.SetUnixFileMode(Folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         try
         {
-            if (CanWriteInto(Folder))
-                return; // the superuser writes anywhere: nothing to show here
+            Skip.If(CanWriteInto(Folder), "the superuser writes anywhere: nothing to show here");
             SaveFile store = SaveFile.Load(Name, 2);
             Assert.Equal(120, store.GetInt("coins", 0));
             Assert.Throws<UnauthorizedAccessException>(store.Save);
@@ -178,18 +177,17 @@ public sealed class SaveFileBadInputTests : IDisposable
         }
     }
 
-    [Fact]
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void An_unreadable_file_is_reported_and_the_next_one_loads()
     {
-        if (OperatingSystem.IsWindows())
-            return;
+        Skip.If(OperatingSystem.IsWindows(), "permissions by mode bits are a Unix matter");
         Place("good.data", "player_data_0.data", secondsAgo: 60);
         string locked = Place("good.data", "player_data_1.data", secondsAgo: 10);
         File.SetUnixFileMode(locked, UnixFileMode.None);
         try
         {
-            if (CanRead(locked))
-                return; // the superuser reads anything: nothing to show here
+            Skip.If(CanRead(locked), "the superuser reads anything: nothing to show here");
             SaveFile store = SaveFile.Load(Name, 2);
             Assert.Equal(1, Corrupted());
             Assert.Equal(0, store.FileIndex);
