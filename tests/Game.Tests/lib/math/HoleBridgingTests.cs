@@ -164,4 +164,32 @@ public class HoleBridgingTests
         // Each bridge is a slit 2 × epsilon wide, which changes the area by a little.
         Approx.Equal(-(32f - 0.5f - 2f - 3f), area, 1e-3f + 20f * epsilon);
     }
+
+    [Fact]
+    public void A_wavy_outline_with_three_round_holes_triangulates_completely()
+    {
+        Vector2[] circle = Shapes.Circle(Vector2.Zero, 10f, 200);
+        var outline = new Vector2[200];
+        for (int i = 0; i < 200; i++)
+            outline[199 - i] = circle[i] * (i % 2 == 0 ? 1f : 0.93f);
+        var holes = new List<Vector2[]>
+        {
+            Shapes.Circle(new Vector2(-4f, 0f), 1.5f, 16),
+            Shapes.Circle(new Vector2(3f, 3f), 1.5f, 16),
+            Shapes.Circle(new Vector2(2f, -4f), 1.5f, 16),
+        };
+        float holeArea = 0f;
+        foreach (Vector2[] hole in holes)
+            holeArea += PolygonMath.SignedArea(hole);
+
+        List<Vector2> bridged = PolygonMath.CombineAll(outline, holes, 1e-4f);
+        int[] triangles = Triangulator.Triangulate(bridged);
+
+        Assert.Equal(200 + 3 * (16 + 2), bridged.Count);
+        Assert.Equal(3 * (bridged.Count - 2), triangles.Length);
+        float area = 0f;
+        for (int i = 0; i < triangles.Length; i += 3)
+            area += PolygonMath.SignedArea(new[] { bridged[triangles[i]], bridged[triangles[i + 1]], bridged[triangles[i + 2]] });
+        Approx.Equal(-(PolygonMath.SignedArea(outline) + holeArea), area, 0.05f);
+    }
 }
