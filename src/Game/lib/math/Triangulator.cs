@@ -1,5 +1,7 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using KorvelLib.Math;
 
 namespace KorvelLib.Utils;
@@ -12,22 +14,26 @@ public static class Triangulator
     {
         int n = points.Count;
         if (n < 3)
-            return System.Array.Empty<int>();
+            return Array.Empty<int>();
+
+        // The ear search reads every point many times, so it reads them straight from the storage.
+        ReadOnlySpan<Vector2> view = View(points);
 
         // Walk the outline counter-clockwise whichever way it was given.
         var v = new int[n];
-        bool counterClockwise = Area(points) > 0f;
+        bool counterClockwise = SignedArea(view) > 0f;
         for (int i = 0; i < n; i++)
             v[i] = counterClockwise ? i : n - 1 - i;
 
-        var indices = new List<int>(3 * (n - 2));
+        var indices = new int[3 * (n - 2)];
+        int found = 0;
         int nv = n;
         int budget = 2 * nv;
         for (int corner = nv - 1; nv > 2;)
         {
             // A non-simple outline runs out of ears; hand back what was found rather than search forever.
             if (budget <= 0)
-                return indices.ToArray();
+                return indices.AsSpan(0, found).ToArray();
             budget--;
 
             int u = corner;
@@ -40,18 +46,19 @@ public static class Triangulator
             if (w >= nv)
                 w = 0;
 
-            if (!Snip(points, u, corner, w, nv, v))
+            if (!IsEar(view, u, corner, w, nv, v))
                 continue;
-            indices.Add(v[u]);
-            indices.Add(v[corner]);
-            indices.Add(v[w]);
+            indices[found++] = v[u];
+            indices[found++] = v[corner];
+            indices[found++] = v[w];
             for (int s = corner, t = corner + 1; t < nv; s++, t++)
                 v[s] = v[t];
             nv--;
             budget = 2 * nv;
         }
-        indices.Reverse();
-        return indices.ToArray();
+        // Every ear was cut, so the array is full.
+        Array.Reverse(indices);
+        return indices;
     }
 
     /// <summary>Clears the mesh and fills it with the flat triangulated outline at z = 0.</summary>
@@ -81,7 +88,7 @@ public static class Triangulator
         }
 
         var triangles = new int[2 * l + 6 * n];
-        System.Array.Copy(cap, triangles, l);
+        Array.Copy(cap, triangles, l);
         for (int i = 0; i < l; i += 3)
         {
             // The back cap faces the other way.
@@ -104,9 +111,11 @@ public static class Triangulator
     }
 
     /// <summary>The signed area: positive for a counter-clockwise outline, 0 for an empty one.</summary>
-    public static float Area(IReadOnlyList<Vector2> points)
+    public static float Area(IReadOnlyList<Vector2> points) => SignedArea(View(points));
+
+    static float SignedArea(ReadOnlySpan<Vector2> points)
     {
-        int n = points.Count;
+        int n = points.Length;
         float sum = 0f;
         for (int p = n - 1, q = 0; q < n; p = q++)
         {
@@ -118,7 +127,9 @@ public static class Triangulator
     }
 
     /// <summary>Whether the corner (u, v, w) of the first <paramref name="n"/> entries of <paramref name="V"/> is an ear: convex, with no other outline point inside.</summary>
-    public static bool Snip(IReadOnlyList<Vector2> points, int u, int v, int w, int n, int[] V)
+    public static bool Snip(IReadOnlyList<Vector2> points, int u, int v, int w, int n, int[] V) => IsEar(View(points), u, v, w, n, V);
+
+    static bool IsEar(ReadOnlySpan<Vector2> points, int u, int v, int w, int n, int[] V)
     {
         Vector2 a = points[V[u]];
         Vector2 b = points[V[v]];
@@ -143,6 +154,18 @@ public static class Triangulator
         return VectorRules.Cross(p2 - p1, nudged - p1) >= 0f
             && VectorRules.Cross(p1 - p0, nudged - p0) >= 0f
             && VectorRules.Cross(p0 - p2, nudged - p2) >= 0f;
+    }
+
+    static ReadOnlySpan<Vector2> View(IReadOnlyList<Vector2> points)
+    {
+        if (points is Vector2[] array)
+            return array;
+        if (points is List<Vector2> list)
+            return CollectionsMarshal.AsSpan(list);
+        var copy = new Vector2[points.Count];
+        for (int i = 0; i < copy.Length; i++)
+            copy[i] = points[i];
+        return copy;
     }
 
     static void Fill(ITriangleMesh mesh, Vector3[] vertices, int[] triangles)
