@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Korvel.KorvelLib.Math;
 
 /// <summary>Indices in a ring of elements.</summary>
@@ -13,6 +15,7 @@ public static class IdxMath
     /// <summary>The index wrapped into [0, arrayLength); the length must be positive.</summary>
     public static int RepeatIdx(int idx, int arrayLength)
     {
+        Debug.Assert(arrayLength > 0, "A ring needs at least one element");
         int r = idx % arrayLength;
         return r < 0 ? r + arrayLength : r;
     }

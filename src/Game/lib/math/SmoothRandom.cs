@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Korvel.Platform;
 using Korvel.Tween;
 
@@ -15,6 +16,7 @@ public sealed class SmoothRandom
     /// <summary>Draws <paramref name="nValues"/> values (at least one) from the global generator, uniform in [min, max].</summary>
     public SmoothRandom(int nValues, float min, float max)
     {
+        Debug.Assert(nValues >= 1, "A random curve needs at least one value");
         values = new float[nValues];
         for (int i = 0; i < nValues; i++)
             values[i] = GameRandom.Range(min, max);
@@ -39,6 +41,7 @@ public sealed class SmoothRandom
 
     bool Locate(float t, out int idx, out float fraction)
     {
+        Debug.Assert(t >= 0f && float.IsFinite(t), "A random curve is sampled at a finite t of at least 0");
         float steps = System.MathF.Floor(t / stepLength);
         idx = (int)steps;
         float within = t - steps * stepLength;
