@@ -99,9 +99,15 @@ public sealed partial class DynamicArray<T> : IList<T> where T : struct
     /// <summary>Appends a slot and returns it as it is: it keeps whatever that slot last held.</summary>
     public ref T Add()
     {
-        if (numberOfItems >= items.Length)
-            Grow();
-        return ref items[numberOfItems++];
+        T[] a = items;
+        int n = numberOfItems;
+        // The unsigned test lets the JIT drop the bounds check; growth and any other count take the slow path.
+        if ((uint)n < (uint)a.Length)
+        {
+            numberOfItems = n + 1;
+            return ref a[n];
+        }
+        return ref AddGrowing();
     }
 
     /// <summary>Appends the elements of <paramref name="collection"/> in index order, growing at most once.</summary>
@@ -273,4 +279,12 @@ public sealed partial class DynamicArray<T> : IList<T> where T : struct
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     void Grow() => Resize(Doubled(items.Length));
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    ref T AddGrowing()
+    {
+        if (numberOfItems >= items.Length)
+            Grow();
+        return ref items[numberOfItems++];
+    }
 }

@@ -9,7 +9,7 @@ namespace Korvel.Ecs;
 /// The runtime's default equality of floats and of the numerics vectors counts NaN equal to NaN, which our
 /// elements must not; their operators compare IEEE-style (NaN equals nothing, 0 equals −0), so those types
 /// go through the operators. Records bring their own <see cref="System.IEquatable{T}"/> (see
-/// <see cref="IComponent"/>). The type tests fold away when the JIT specialises the method for a value type.
+/// <see cref="IComponent"/>). The type tests fold away when the JIT compiles the method for each value type.
 /// </remarks>
 static class ElementEquality
 {

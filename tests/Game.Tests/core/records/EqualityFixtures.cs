@@ -6,6 +6,7 @@ using Korvel.Platform;
 
 namespace Korvel.Game.Tests.Core.Records;
 
+/// <summary>An enum field for the sample record.</summary>
 public enum Kind
 {
     None,
