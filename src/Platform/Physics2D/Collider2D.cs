@@ -70,6 +70,7 @@ public abstract class Collider2D : Component
     internal SimBody2D? Target;
     internal int BodyIndex = -1;
     internal int AttachedIndex = -1;
+    internal int DeepIndex = -1;
     internal bool Queued;
     internal bool ShapeDirty = true;
     internal Fixture[] Fixtures = Array.Empty<Fixture>();
@@ -111,6 +112,17 @@ public abstract class Collider2D : Component
     internal override void OnEngineDisable() => PhysicsWorld2D.Queue(this);
 
     internal override void OnEngineDestroy() => PhysicsWorld2D.Queue(this);
+
+    internal override void OnEngineLocalPoseChanged(bool scaled)
+    {
+        // Moving the body's own object moves the body, not the shape within it.
+        if (Body == null || (!scaled && Transform == Body.Frame))
+            return;
+        ShapeDirty = true;
+        PhysicsWorld2D.Queue(this);
+    }
+
+    internal override void OnEngineLayerChanged() => PhysicsWorld2D.RefreshFilter(this);
 
     internal override void OnEngineParentChanged()
     {

@@ -27,6 +27,9 @@ internal static class PhysicsWorld2D
 
     static readonly List<SimBody2D> bodies = new();
     static readonly List<Collider2D> attached = new();
+    // Colliders nested deeper than a direct child of their body: nothing tells us when what lies between moves.
+    static readonly List<Collider2D> deep = new();
+    static int filtersAt;
     static List<Collider2D> pending = new();
     static List<Collider2D> working = new();
     static readonly List<SimBody2D> massQueue = new();
@@ -71,6 +74,8 @@ internal static class PhysicsWorld2D
         ground = null;
         bodies.Clear();
         attached.Clear();
+        deep.Clear();
+        filtersAt = 0;
         pending.Clear();
         working.Clear();
         massQueue.Clear();
@@ -412,7 +417,13 @@ internal static class PhysicsWorld2D
         body.Colliders.Add(c);
         c.AttachedIndex = attached.Count;
         attached.Add(c);
+        c.SceneObject.PhysicsParts++;
         Transform t = c.Transform;
+        if (t != frame && t.Parent != frame)
+        {
+            c.DeepIndex = deep.Count;
+            deep.Add(c);
+        }
         c.SeenVersion = t.Version;
         c.SeenLocalPosition = t.LocalPosition;
         c.SeenLocalRotation = t.LocalRotation;
@@ -435,6 +446,15 @@ internal static class PhysicsWorld2D
         attached[index].AttachedIndex = index;
         attached.RemoveAt(last);
         c.AttachedIndex = -1;
+        c.SceneObject.PhysicsParts--;
+        index = c.DeepIndex;
+        if (index < 0)
+            return;
+        last = deep.Count - 1;
+        deep[index] = deep[last];
+        deep[index].DeepIndex = index;
+        deep.RemoveAt(last);
+        c.DeepIndex = -1;
     }
 
     static void CreateAether(SimBody2D sim)
@@ -576,31 +596,30 @@ internal static class PhysicsWorld2D
         }
     }
 
-    /// <summary>Pushes every transform edit made by code into the simulation: moved bodies, moved child colliders, layers.</summary>
+    /// <summary>
+    /// Pushes every transform edit made by code into the simulation: moved bodies (noticed by their
+    /// transform versions), and colliders nested deeper than a direct child of their body. Local edits of
+    /// a collider's own object and layer changes reach us as they happen.
+    /// </summary>
     public static void SyncTransforms()
     {
         FlushPending();
         for (int i = 0; i < bodies.Count; i++)
             PushPose(bodies[i]);
-        int matrixVersion = Matrix.Version;
-        for (int i = 0; i < attached.Count; i++)
+        if (filtersAt != Matrix.Version)
         {
-            Collider2D c = attached[i];
-            int layer = c.SceneObject.Layer;
-            if (layer != c.SeenLayer || matrixVersion != c.SeenMatrix)
-                RefreshFilter(c, layer);
+            filtersAt = Matrix.Version;
+            for (int i = 0; i < attached.Count; i++)
+                RefreshFilter(attached[i]);
+        }
+        for (int i = 0; i < deep.Count; i++)
+        {
+            Collider2D c = deep[i];
             Transform t = c.Transform;
             if (t.Version == c.SeenVersion)
                 continue;
             c.SeenVersion = t.Version;
-            Transform frame = c.Body!.Frame;
-            if (t == frame)
-                continue;
-            Transform? parent = t.Parent;
-            if (parent == frame && parent == c.SeenParent && t.LocalPosition == c.SeenLocalPosition
-                && t.LocalRotation == c.SeenLocalRotation && t.LocalScale == c.SeenLocalScale)
-                continue; // only the body moved; the shape sits where it was in the body
-            if (parent != frame && parent == c.SeenParent && !MovedBetween(t, frame, c))
+            if (t.Parent == c.SeenParent && !MovedBetween(t, c.Body!.Frame, c))
                 continue;
             c.ShapeDirty = true;
             Queue(c);
@@ -619,8 +638,12 @@ internal static class PhysicsWorld2D
         return Vector2.DistanceSquared(now.T, c.SeenOrigin) > 1e-12f || Vector2.DistanceSquared(probe, c.SeenAxis) > 1e-12f;
     }
 
-    static void RefreshFilter(Collider2D c, int layer)
+    /// <summary>Gives a collider's pieces the collision filter of its object's layer now.</summary>
+    public static void RefreshFilter(Collider2D c)
     {
+        if (c.Body == null)
+            return;
+        int layer = c.SceneObject.Layer;
         var category = (Category)(1 << layer);
         var mask = (Category)Matrix.GetMask(layer);
         for (int i = 0; i < c.FixtureCount; i++)
