@@ -72,6 +72,7 @@ public static class Engine
         Resources.Reset(assets);
         EngineConfig config = EngineConfig.Load(Resources.AssetsPath);
         PhysicsWorld2D.Reset(config.Physics2D);
+        PhysicsWorld3D.Reset(config.Physics3D);
 
         Application.Version = config.Version;
         Application.ProductName = config.Title;
