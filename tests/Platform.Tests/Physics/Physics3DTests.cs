@@ -152,4 +152,37 @@ public sealed class Physics3DTests
         run.Frames(10);
         Assert.Equal(-0.4f, ball.Transform.Position.Z, 2);
     }
+
+    [Fact]
+    public void A_ball_rests_on_a_static_mesh_collider()
+    {
+        using var run = new HeadlessRun();
+        var mesh = Object("Ground", Vector3.Zero).AddComponent<MeshCollider3D>();
+        mesh.SetMesh(
+            new[] { new Vector3(-5f, 0f, -5f), new Vector3(5f, 0f, -5f), new Vector3(5f, 0f, 5f), new Vector3(-5f, 0f, 5f) },
+            new[] { 0, 2, 1, 0, 3, 2 });
+        Assert.Equal(2, mesh.TriangleCount);
+        Rigidbody3D ball = Ball(new Vector3(0.3f, 1.5f, 0.2f));
+        run.Frames(120);
+        Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void A_hinge_keeps_a_body_turning_about_its_axis_at_the_anchor()
+    {
+        using var run = new HeadlessRun();
+        Rigidbody3D bone = Ball(new Vector3(1f, 0f, 0f), 0.2f);
+        var hinge = bone.SceneObject.AddComponent<HingeJoint3D>();
+        hinge.Anchor = new Vector3(-1f, 0f, 0f);
+        hinge.Axis = Vector3.UnitZ;
+        float lowest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            run.Frames(1);
+            Assert.InRange(bone.Position.Length(), 0.95f, 1.05f);
+            Assert.InRange(bone.Position.Z, -0.02f, 0.02f); // the swing stays in the plane across the axis
+            lowest = System.MathF.Min(lowest, bone.Position.Y);
+        }
+        Assert.True(lowest < -0.9f);
+    }
 }
