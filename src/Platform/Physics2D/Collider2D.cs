@@ -83,14 +83,9 @@ public abstract class Collider2D : Component
 
     // What the shape was built from, so that later changes are noticed.
     internal int SeenVersion;
-    internal Vector3 SeenLocalPosition;
-    internal Quaternion SeenLocalRotation;
-    internal Vector3 SeenLocalScale;
     internal Transform? SeenParent;
     internal Vector2 SeenOrigin;
     internal Vector2 SeenAxis;
-    internal int SeenLayer = -1;
-    internal int SeenMatrix = -1;
 
     // Query bookkeeping: the last query that met this collider and where its result sits.
     internal int QueryStamp;

@@ -425,12 +425,7 @@ internal static class PhysicsWorld2D
             deep.Add(c);
         }
         c.SeenVersion = t.Version;
-        c.SeenLocalPosition = t.LocalPosition;
-        c.SeenLocalRotation = t.LocalRotation;
-        c.SeenLocalScale = t.LocalScale;
         c.SeenParent = t.Parent;
-        c.SeenLayer = layer;
-        c.SeenMatrix = Matrix.Version;
         c.ShapeDirty = false;
         if (body.Rigidbody != null)
             QueueMass(body);
@@ -654,8 +649,6 @@ internal static class PhysicsWorld2D
             if (fixture.CollidesWith != mask)
                 fixture.CollidesWith = mask;
         }
-        c.SeenLayer = layer;
-        c.SeenMatrix = Matrix.Version;
     }
 
     // ---- stepping ----
