@@ -52,6 +52,26 @@ public abstract class Behaviour : Component
 
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>After a 2D step: a collider of this object, or of this object's body, began touching another.</summary>
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+
+    protected internal virtual void OnCollisionExit2D(Collision2D collision) { }
+
+    /// <summary>After a 2D step: a trigger of this object (or its body) and another collider began to overlap.</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+
+    /// <summary>After a 3D step: a collider of this object, or of this object's body, began touching another.</summary>
+    protected internal virtual void OnCollisionEnter3D(Collision3D collision) { }
+
+    protected internal virtual void OnCollisionExit3D(Collision3D collision) { }
+
+    /// <summary>After a 3D step: a trigger of this object (or its body) and another collider began to overlap.</summary>
+    protected internal virtual void OnTriggerEnter3D(Collider3D other) { }
+
+    protected internal virtual void OnTriggerExit3D(Collider3D other) { }
+
     /// <summary>
     /// Starts a routine on the engine's scheduler. It runs at once to its first suspension, then is stepped
     /// once per frame after update. It stops when this object is deactivated or destroyed.

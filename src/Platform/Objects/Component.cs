@@ -41,6 +41,15 @@ public abstract class Component : EngineObject
     /// <summary>Last call before the component is dropped; release engine resources here.</summary>
     internal virtual void OnEngineDestroy() { }
 
+    /// <summary>The object, or one above it, was moved under another parent (bodies and colliders regroup).</summary>
+    internal virtual void OnEngineParentChanged() { }
+
+    /// <summary>Code set this object's local pose (only sent to objects that carry physics parts).</summary>
+    internal virtual void OnEngineLocalPoseChanged(bool scaled) { }
+
+    /// <summary>This object moved to another layer (only sent to objects that carry physics parts).</summary>
+    internal virtual void OnEngineLayerChanged() { }
+
     /// <summary>Called after serialized fields were filled by a load or a clone.</summary>
     internal virtual void OnFieldsLoaded() { }
 

@@ -39,7 +39,11 @@ public sealed class SceneObject : EngineObject
         {
             if ((uint)value > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31");
+            if (layer == value)
+                return;
             layer = value;
+            if (PhysicsParts > 0)
+                NotifyLayerChanged();
         }
     }
 
@@ -60,6 +64,23 @@ public sealed class SceneObject : EngineObject
     public Component GetComponentAt(int index) => components[index];
 
     internal List<Component> ComponentList => components;
+
+    /// <summary>Number of physics parts that follow this object's pose and layer; zero spares everyone else the notices.</summary>
+    internal int PhysicsParts;
+
+    internal void NotifyLocalPoseChanged(bool scaled)
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].IsLive)
+                components[i].OnEngineLocalPoseChanged(scaled);
+    }
+
+    void NotifyLayerChanged()
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i].IsLive)
+                components[i].OnEngineLayerChanged();
+    }
 
     /// <summary>Activates or deactivates the object; the subtree's behaviours hear of it at once.</summary>
     public void SetActive(bool active)

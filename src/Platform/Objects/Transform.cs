@@ -49,6 +49,7 @@ public sealed class Transform : Component
         {
             localPosition = value;
             MarkDirty();
+            TellPhysics(false);
         }
     }
 
@@ -59,6 +60,7 @@ public sealed class Transform : Component
         {
             localRotation = value;
             MarkDirty();
+            TellPhysics(false);
         }
     }
 
@@ -69,6 +71,7 @@ public sealed class Transform : Component
         {
             localScale = value;
             MarkDirty();
+            TellPhysics(true);
         }
     }
 
@@ -148,6 +151,7 @@ public sealed class Transform : Component
         localRotation = rotation;
         localScale = scale;
         MarkDirty();
+        TellPhysics(true);
     }
 
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
@@ -271,6 +275,14 @@ public sealed class Transform : Component
         parent = newParent;
         newParent?.children.Add(this);
         MarkDirty();
+    }
+
+    /// <summary>Colliders on this object re-fit their shapes when code sets its local pose.</summary>
+    void TellPhysics(bool scaled)
+    {
+        SceneObject owner = SceneObject;
+        if (owner.PhysicsParts > 0)
+            owner.NotifyLocalPoseChanged(scaled);
     }
 
     void MarkDirty()

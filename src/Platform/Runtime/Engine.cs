@@ -71,6 +71,8 @@ public static class Engine
         string assets = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
         Resources.Reset(assets);
         EngineConfig config = EngineConfig.Load(Resources.AssetsPath);
+        PhysicsWorld2D.Reset(config.Physics2D);
+        PhysicsWorld3D.Reset(config.Physics3D);
 
         Application.Version = config.Version;
         Application.ProductName = config.Title;

@@ -5,7 +5,7 @@ using System.Text.Json;
 
 namespace Korvel.Platform;
 
-/// <summary>The game's configuration file in the assets folder ("config.json"): title, version, window, layers.</summary>
+/// <summary>The game's configuration file in the assets folder ("config.json"): title, version, window, layers, physics.</summary>
 internal sealed class EngineConfig
 {
     public string Title = "Pixel Smash";
@@ -13,6 +13,8 @@ internal sealed class EngineConfig
     public int WindowWidth = 540;
     public int WindowHeight = 960;
     public string? StartScene;
+    public PhysicsConfig Physics2D = new();
+    public PhysicsConfig Physics3D = new();
 
     /// <summary>Reads the file; a missing or malformed one is reported and the defaults stay.</summary>
     public static EngineConfig Load(string assetsRoot)
@@ -48,6 +50,10 @@ internal sealed class EngineConfig
                         Log.Error("config.json: layer '" + layer.Name + "' needs a number from 0 to 31 and a name");
                 }
             }
+            if (root.TryGetProperty("physics2D", out JsonElement physics2D))
+                config.Physics2D = PhysicsConfig.Read(physics2D, "physics2D");
+            if (root.TryGetProperty("physics3D", out JsonElement physics3D))
+                config.Physics3D = PhysicsConfig.Read(physics3D, "physics3D");
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or FormatException)
         {

@@ -117,6 +117,25 @@ internal static class Lifecycle
     {
         obj.ActiveInHierarchy = wasActive;
         OnActiveChanged(obj);
+        NotifyParentChanged(obj);
+    }
+
+    /// <summary>Tells the live engine parts of a re-parented subtree (colliders find their new body).</summary>
+    static void NotifyParentChanged(SceneObject obj)
+    {
+        List<Component> components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (c.IsLive && c is not Behaviour && c is not Transform)
+            {
+                try { c.OnEngineParentChanged(); }
+                catch (Exception e) { Log.Exception(e, c.GetType().Name + " parent change"); }
+            }
+        }
+        List<Transform> children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            NotifyParentChanged(children[i].SceneObject);
     }
 
     /// <summary>Sets the scene of a whole subtree (its root must already be linked where it belongs).</summary>

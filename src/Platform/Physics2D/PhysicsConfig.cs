@@ -1,0 +1,100 @@
+using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Korvel.Platform;
+
+/// <summary>
+/// One physics section of config.json ("physics2D" or "physics3D"): gravity and the layer pairs that do
+/// not collide, e.g. {"gravity": [0, -9.81], "ignore": [["Pixel", "Pixel"]]}.
+/// </summary>
+internal sealed class PhysicsConfig
+{
+    public Vector3? Gravity;
+
+    /// <summary>Layer name pairs that never collide; names resolve once every layer is named.</summary>
+    public readonly List<(string A, string B)> IgnoredPairs = new();
+
+    /// <summary>Reads a section; malformed parts are reported and skipped.</summary>
+    public static PhysicsConfig Read(JsonElement section, string sectionName)
+    {
+        var config = new PhysicsConfig();
+        if (section.ValueKind != JsonValueKind.Object)
+        {
+            Log.Error("config.json: '" + sectionName + "' must be an object");
+            return config;
+        }
+        foreach (JsonProperty property in section.EnumerateObject())
+        {
+            switch (property.Name)
+            {
+                case "gravity":
+                    config.Gravity = ReadVector(property.Value, sectionName);
+                    break;
+                case "ignore":
+                    ReadPairs(property.Value, sectionName, config.IgnoredPairs);
+                    break;
+                default:
+                    Log.Error("config.json: unknown key '" + property.Name + "' in '" + sectionName + "'");
+                    break;
+            }
+        }
+        return config;
+    }
+
+    /// <summary>Applies the ignored pairs to a matrix, reporting names that no layer carries.</summary>
+    public void ApplyTo(LayerCollisionMatrix matrix, string sectionName)
+    {
+        matrix.Reset();
+        foreach ((string a, string b) in IgnoredPairs)
+        {
+            int la = Layers.NameToLayer(a);
+            int lb = Layers.NameToLayer(b);
+            if (la < 0 || lb < 0)
+            {
+                Log.Error("config.json: '" + sectionName + "' ignores unknown layer '" + (la < 0 ? a : b) + "'");
+                continue;
+            }
+            matrix.Ignore(la, lb, true);
+        }
+    }
+
+    static Vector3? ReadVector(JsonElement value, string sectionName)
+    {
+        if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() is 2 or 3)
+        {
+            var v = new float[3];
+            int i = 0;
+            foreach (JsonElement item in value.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Number)
+                    break;
+                v[i++] = item.GetSingle();
+            }
+            if (i == value.GetArrayLength())
+                return new Vector3(v[0], v[1], v[2]);
+        }
+        Log.Error("config.json: '" + sectionName + ".gravity' must be an array of 2 or 3 numbers; the default gravity stays");
+        return null;
+    }
+
+    static void ReadPairs(JsonElement value, string sectionName, List<(string, string)> into)
+    {
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            Log.Error("config.json: '" + sectionName + ".ignore' must be an array of layer name pairs");
+            return;
+        }
+        int index = 0;
+        foreach (JsonElement pair in value.EnumerateArray())
+        {
+            if (pair.ValueKind == JsonValueKind.Array && pair.GetArrayLength() == 2
+                && pair[0].ValueKind == JsonValueKind.String && pair[1].ValueKind == JsonValueKind.String)
+                into.Add((pair[0].GetString()!, pair[1].GetString()!));
+            else
+                Log.Error("config.json: '" + sectionName + ".ignore[" + index.ToString(CultureInfo.InvariantCulture) + "]' must be two layer names");
+            index++;
+        }
+    }
+}

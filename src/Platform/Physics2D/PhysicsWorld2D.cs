@@ -1,0 +1,807 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Korvel.Platform;
+
+/// <summary>
+/// The 2D simulation behind <see cref="Physics2D"/>: the library world, the bodies and colliders in it,
+/// and the work queued by components (attach, detach, rebuild, mass, joints). Queued work is done in one
+/// flush before any query or step, so that a frame which moves thousands of colliders pays once.
+/// </summary>
+internal static class PhysicsWorld2D
+{
+    static World? world;
+    static Body? ground;
+    static SolverIterations iterations = new()
+    {
+        VelocityIterations = 8,
+        PositionIterations = 3,
+        TOIVelocityIterations = 8,
+        TOIPositionIterations = 20,
+        AutoClearForces = true,
+    };
+
+    static readonly List<SimBody2D> bodies = new();
+    static readonly List<Collider2D> attached = new();
+    // Colliders nested deeper than a direct child of their body: nothing tells us when what lies between moves.
+    static readonly List<Collider2D> deep = new();
+    static int filtersAt;
+    static List<Collider2D> pending = new();
+    static List<Collider2D> working = new();
+    static readonly List<SimBody2D> massQueue = new();
+    static readonly List<SimBody2D> deadBodies = new();
+    static readonly List<SimBody2D> scaledGravity = new();
+    static readonly List<Joint2D> joints = new();
+    static readonly List<Joint2D> pendingJoints = new();
+    static bool flushing;
+
+    public static readonly LayerCollisionMatrix Matrix = new();
+
+    public static Vector2 Gravity = new(0f, -9.81f);
+
+    public static World World => world ??= CreateWorld();
+
+    public static bool HasWorld => world != null;
+
+    public static int BodyCount => bodies.Count;
+
+    public static int ColliderCount => attached.Count;
+
+    public static void SetIterations(int velocity, int position)
+    {
+        iterations.VelocityIterations = Math.Max(1, velocity);
+        iterations.PositionIterations = Math.Max(1, position);
+    }
+
+    public static (int Velocity, int Position) Iterations => (iterations.VelocityIterations, iterations.PositionIterations);
+
+    static World CreateWorld()
+    {
+        var created = new World(Gravity.ToAether());
+        created.ContactManager.BeginContact = ContactTracker2D.OnBegin;
+        created.ContactManager.EndContact = ContactTracker2D.OnEnd;
+        return created;
+    }
+
+    /// <summary>Drops the whole simulation (engine start): a new world with the configured gravity and matrix.</summary>
+    public static void Reset(PhysicsConfig config)
+    {
+        world = null;
+        ground = null;
+        bodies.Clear();
+        attached.Clear();
+        deep.Clear();
+        filtersAt = 0;
+        pending.Clear();
+        working.Clear();
+        massQueue.Clear();
+        deadBodies.Clear();
+        scaledGravity.Clear();
+        joints.Clear();
+        pendingJoints.Clear();
+        flushing = false;
+        Gravity = config.Gravity is { } g ? new Vector2(g.X, g.Y) : new Vector2(0f, -9.81f);
+        config.ApplyTo(Matrix, "physics2D");
+        ContactTracker2D.Reset();
+    }
+
+    public static void SetGravity(Vector2 gravity)
+    {
+        Gravity = gravity;
+        if (world != null)
+            world.Gravity = gravity.ToAether();
+    }
+
+    // ---- queueing, called by the components ----
+
+    public static void Queue(Collider2D collider)
+    {
+        if (collider.Queued)
+            return;
+        collider.Queued = true;
+        pending.Add(collider);
+    }
+
+    public static void QueueMass(SimBody2D body)
+    {
+        body.MassDirty = true;
+        if (body.InMassQueue)
+            return;
+        body.InMassQueue = true;
+        massQueue.Add(body);
+    }
+
+    public static void QueueJoint(Joint2D joint)
+    {
+        if (joint.Queued)
+            return;
+        joint.Queued = true;
+        pendingJoints.Add(joint);
+    }
+
+    public static void EnableBody(Rigidbody2D rigidbody)
+    {
+        SimBody2D sim = rigidbody.Sim;
+        if (sim.Dead)
+            return;
+        if (sim.Aether == null)
+            CreateAether(sim);
+        else
+        {
+            sim.Aether.Enabled = true;
+            PushPose(sim);
+        }
+        List(sim);
+        RefreshGravity(sim);
+        QueueSubtree(rigidbody.Transform);
+        QueueJointsNear(sim, rigidbody.SceneObject);
+        QueueMass(sim);
+    }
+
+    public static void DisableBody(Rigidbody2D rigidbody)
+    {
+        SimBody2D sim = rigidbody.Sim;
+        if (sim.Aether == null || sim.Dead)
+            return;
+        if (!rigidbody.IsDestroyed)
+        {
+            sim.Aether.Enabled = false; // keeps its colliders; takes no part until enabled again
+            return;
+        }
+        sim.Dead = true;
+        deadBodies.Add(sim);
+        Unlist(sim);
+        scaledGravity.Remove(sim);
+        for (int i = 0; i < sim.Colliders.Count; i++)
+            Queue(sim.Colliders[i]);
+        QueueJointsNear(sim, null);
+    }
+
+    public static void RefreshGravity(SimBody2D sim)
+    {
+        Rigidbody2D rb = sim.Rigidbody!;
+        bool custom = rb.GravityScale != 1f;
+        if (sim.Aether != null)
+            sim.Aether.IgnoreGravity = custom;
+        int index = scaledGravity.IndexOf(sim);
+        if (custom && index < 0 && sim.ListIndex >= 0)
+            scaledGravity.Add(sim);
+        else if (!custom && index >= 0)
+            scaledGravity.RemoveAt(index);
+    }
+
+    static void QueueSubtree(Transform root)
+    {
+        SceneObject obj = root.SceneObject;
+        List<Component> components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider2D collider && collider.IsLive)
+                Queue(collider);
+        List<Transform> children = root.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveInHierarchy)
+                QueueSubtree(children[i]);
+    }
+
+    static void QueueJointsNear(SimBody2D sim, SceneObject? owner)
+    {
+        for (int i = 0; i < joints.Count; i++)
+            if (joints[i].BoundA == sim || joints[i].BoundB == sim)
+                QueueJoint(joints[i]);
+        if (owner == null)
+            return;
+        List<Component> components = owner.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Joint2D joint && joint.IsLive)
+                QueueJoint(joint);
+    }
+
+    // ---- the flush ----
+
+    /// <summary>Does all queued attach, detach, rebuild, joint and mass work.</summary>
+    public static void FlushPending()
+    {
+        if (flushing)
+            return;
+        if (pending.Count == 0 && deadBodies.Count == 0 && pendingJoints.Count == 0)
+        {
+            if (massQueue.Count > 0)
+                FlushMassQueue();
+            return;
+        }
+        flushing = true;
+        try
+        {
+            RemoveDeadBodies();
+            // Component callbacks cannot run in here, but a rebuild re-queues colliders: loop until quiet.
+            for (int round = 0; round < 4 && pending.Count > 0; round++)
+            {
+                (pending, working) = (working, pending);
+                ProcessColliders(working);
+                working.Clear();
+            }
+            FlushJoints();
+            FlushMassQueue();
+        }
+        finally
+        {
+            flushing = false;
+        }
+    }
+
+    static void RemoveDeadBodies()
+    {
+        for (int i = 0; i < deadBodies.Count; i++)
+        {
+            SimBody2D sim = deadBodies[i];
+            if (sim.Aether == null)
+                continue;
+            ForgetJointsOf(sim);
+            for (int c = 0; c < sim.Colliders.Count; c++)
+            {
+                Collider2D collider = sim.Colliders[c];
+                collider.Body = null;
+                collider.BodyIndex = -1;
+                collider.ShapeDirty = true;
+                Unattach(collider);
+                Queue(collider);
+            }
+            sim.Colliders.Clear();
+            World.Remove(sim.Aether); // drops its fixtures, contacts and joints in one pass
+            sim.Aether = null;
+        }
+        deadBodies.Clear();
+    }
+
+    static void ProcessColliders(List<Collider2D> list)
+    {
+        // 1. Where each collider belongs now, and how many leave each body.
+        for (int i = 0; i < list.Count; i++)
+        {
+            Collider2D c = list[i];
+            c.Queued = false;
+            c.Target = c.IsLive && !c.IsDestroyed ? Resolve(c) : null;
+            if (c.Body != null && (c.Target != c.Body || c.ShapeDirty))
+                c.Body.Leaving++;
+        }
+        // 2. A body that loses many of many colliders is rebuilt: removing them one by one costs n each.
+        for (int i = 0; i < list.Count; i++)
+        {
+            SimBody2D? body = list[i].Body;
+            if (body == null || body.Leaving <= 0)
+                continue;
+            long k = body.Leaving, n = body.Colliders.Count;
+            body.Leaving = 0;
+            if (k * n > 30 * n + 125 * (n - k))
+                RebuildAether(body, list);
+        }
+        // 3. Detach what leaves or changes shape.
+        for (int i = 0; i < list.Count; i++)
+        {
+            Collider2D c = list[i];
+            if (c.Body != null && (c.Target != c.Body || c.ShapeDirty))
+                Detach(c);
+        }
+        // 4. Attach to the new body.
+        for (int i = 0; i < list.Count; i++)
+        {
+            Collider2D c = list[i];
+            if (c.Target != null && c.Body == null)
+                Attach(c, c.Target);
+            c.Target = null;
+        }
+    }
+
+    static SimBody2D Resolve(Collider2D collider)
+    {
+        for (Transform? t = collider.Transform; t != null; t = t.Parent)
+        {
+            Rigidbody2D? rb = t.SceneObject.GetComponent<Rigidbody2D>();
+            if (rb != null && !rb.Sim.Dead)
+                return rb.Sim;
+        }
+        return collider.StaticHolder ??= new SimBody2D(null, collider);
+    }
+
+    static void RebuildAether(SimBody2D sim, List<Collider2D> list)
+    {
+        Body old = sim.Aether!;
+        Body fresh = World.CreateBody(old.Position, old.Rotation, old.BodyType);
+        fresh.LinearVelocity = old.LinearVelocity;
+        fresh.AngularVelocity = old.AngularVelocity;
+        fresh.LinearDamping = old.LinearDamping;
+        fresh.AngularDamping = old.AngularDamping;
+        fresh.FixedRotation = old.FixedRotation;
+        fresh.IgnoreGravity = old.IgnoreGravity;
+        fresh.IsBullet = old.IsBullet;
+        fresh.SleepingAllowed = old.SleepingAllowed;
+        fresh.Tag = old.Tag;
+        fresh.Enabled = old.Enabled;
+        fresh.Awake = old.Awake;
+        ForgetJointsOf(sim);
+        for (int i = 0; i < sim.Colliders.Count; i++)
+        {
+            Collider2D c = sim.Colliders[i];
+            c.Body = null;
+            c.BodyIndex = -1;
+            c.ShapeDirty = true;
+            Unattach(c);
+            if (c.Target == null && !c.Queued && !list.Contains(c))
+            {
+                c.Target = sim; // stays: re-attached below with fresh fixtures
+                list.Add(c);
+            }
+        }
+        sim.Colliders.Clear();
+        World.Remove(old);
+        sim.Aether = fresh;
+        QueueJointsNear(sim, sim.Rigidbody?.SceneObject);
+        if (sim.Rigidbody != null)
+            QueueMass(sim);
+    }
+
+    static void Detach(Collider2D c)
+    {
+        SimBody2D body = c.Body!;
+        Body? aether = body.Aether;
+        for (int i = 0; i < c.FixtureCount; i++)
+        {
+            Fixture fixture = c.Fixtures[i];
+            if (aether != null && fixture.Body == aether)
+                aether.Remove(fixture);
+        }
+        List<Collider2D> colliders = body.Colliders;
+        int index = c.BodyIndex;
+        int last = colliders.Count - 1;
+        if (index >= 0 && index <= last && colliders[index] == c)
+        {
+            colliders[index] = colliders[last];
+            colliders[index].BodyIndex = index;
+            colliders.RemoveAt(last);
+        }
+        c.Body = null;
+        c.BodyIndex = -1;
+        Unattach(c);
+        if (body.IsStaticHolder)
+        {
+            if (body.Colliders.Count == 0 && body.Aether != null)
+            {
+                World.Remove(body.Aether);
+                body.Aether = null;
+                Unlist(body);
+            }
+        }
+        else
+            QueueMass(body);
+    }
+
+    static void Attach(Collider2D c, SimBody2D body)
+    {
+        if (body.Aether == null)
+            CreateAether(body);
+        else
+            PushPose(body);
+        List(body);
+        Transform frame = body.Frame;
+        Vector3 framePosition = frame.Position;
+        float frameAngle = AetherConvert.ZAngle(frame.Rotation);
+        Matrix4x4 localToWorld = c.Transform.LocalToWorldMatrix;
+        Affine2D map = Affine2D.Between(localToWorld, new Vector2(framePosition.X, framePosition.Y), frameAngle);
+        c.BuildShapes(map);
+        c.SeenOrigin = map.T;
+        c.SeenAxis = map.Apply(Vector2.UnitX) - map.T;
+
+        int layer = c.SceneObject.Layer;
+        var category = (Category)(1 << layer);
+        var mask = (Category)Matrix.GetMask(layer);
+        Body aether = body.Aether!;
+        for (int i = 0; i < c.FixtureCount; i++)
+        {
+            Fixture fixture = c.Fixtures[i];
+            fixture.IsSensor = c.IsTrigger;
+            fixture.Friction = c.Friction;
+            fixture.Restitution = c.Bounciness;
+            aether.Add(fixture);
+            // The library refilters contacts when these change, which needs the fixture on its body.
+            if (fixture.CollisionCategories != category)
+                fixture.CollisionCategories = category;
+            if (fixture.CollidesWith != mask)
+                fixture.CollidesWith = mask;
+        }
+        c.Body = body;
+        c.BodyIndex = body.Colliders.Count;
+        body.Colliders.Add(c);
+        c.AttachedIndex = attached.Count;
+        attached.Add(c);
+        c.SceneObject.PhysicsParts++;
+        Transform t = c.Transform;
+        if (t != frame && t.Parent != frame)
+        {
+            c.DeepIndex = deep.Count;
+            deep.Add(c);
+        }
+        c.SeenVersion = t.Version;
+        c.SeenParent = t.Parent;
+        c.ShapeDirty = false;
+        if (body.Rigidbody != null)
+            QueueMass(body);
+    }
+
+    static void Unattach(Collider2D c)
+    {
+        int index = c.AttachedIndex;
+        if (index < 0)
+            return;
+        int last = attached.Count - 1;
+        attached[index] = attached[last];
+        attached[index].AttachedIndex = index;
+        attached.RemoveAt(last);
+        c.AttachedIndex = -1;
+        c.SceneObject.PhysicsParts--;
+        index = c.DeepIndex;
+        if (index < 0)
+            return;
+        last = deep.Count - 1;
+        deep[index] = deep[last];
+        deep[index].DeepIndex = index;
+        deep.RemoveAt(last);
+        c.DeepIndex = -1;
+    }
+
+    static void CreateAether(SimBody2D sim)
+    {
+        Transform frame = sim.Frame;
+        Vector3 p = frame.Position;
+        float angle = AetherConvert.ZAngle(frame.Rotation);
+        Rigidbody2D? rb = sim.Rigidbody;
+        Body body = World.CreateBody(new AVector2(p.X, p.Y), angle, BodyType.Static);
+        if (rb != null)
+        {
+            rb.Configure(body);
+            rb.ApplyPendingVelocity(body);
+            body.Enabled = rb.IsLive;
+        }
+        else
+            body.Tag = sim.StaticOwner;
+        sim.Aether = body;
+        sim.SyncedVersion = frame.Version;
+        Vector3 scale = frame.LossyScale;
+        sim.SyncedScale = new Vector2(scale.X, scale.Y);
+        sim.LastPosition = body.Position.ToNumerics();
+        sim.LastAngle = angle;
+    }
+
+    static void List(SimBody2D sim)
+    {
+        if (sim.ListIndex >= 0)
+            return;
+        sim.ListIndex = bodies.Count;
+        bodies.Add(sim);
+    }
+
+    static void Unlist(SimBody2D sim)
+    {
+        int index = sim.ListIndex;
+        if (index < 0)
+            return;
+        int last = bodies.Count - 1;
+        bodies[index] = bodies[last];
+        bodies[index].ListIndex = index;
+        bodies.RemoveAt(last);
+        sim.ListIndex = -1;
+    }
+
+    // ---- mass ----
+
+    /// <summary>Brings one body's mass and centre up to date (after any queued collider work).</summary>
+    public static void FlushMass(SimBody2D sim)
+    {
+        FlushPending();
+        if (sim.MassDirty)
+            ComputeMass(sim);
+    }
+
+    static void FlushMassQueue()
+    {
+        for (int i = 0; i < massQueue.Count; i++)
+        {
+            SimBody2D sim = massQueue[i];
+            sim.InMassQueue = false;
+            if (sim.MassDirty)
+                ComputeMass(sim);
+        }
+        massQueue.Clear();
+    }
+
+    /// <summary>
+    /// The mass is the one set on the component; the centre and the inertia come from the solid colliders'
+    /// areas, as if the mass were spread evenly over them.
+    /// </summary>
+    static void ComputeMass(SimBody2D sim)
+    {
+        sim.MassDirty = false;
+        Body? body = sim.Aether;
+        Rigidbody2D? rb = sim.Rigidbody;
+        if (body == null || rb == null)
+            return;
+        float area = 0f;
+        Vector2 first = Vector2.Zero;
+        List<Collider2D> colliders = sim.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider2D c = colliders[i];
+            if (c.IsTrigger)
+                continue;
+            area += c.Area;
+            first += c.Area * c.Centroid;
+        }
+        Vector2 centre = area > 0f ? first / area : Vector2.Zero;
+        float second = 0f;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            Collider2D c = colliders[i];
+            if (!c.IsTrigger)
+                second += c.SecondMoment + c.Area * Vector2.DistanceSquared(c.Centroid, centre);
+        }
+        sim.LocalCenter = centre;
+        if (body.BodyType != BodyType.Dynamic)
+            return;
+        float mass = rb.Mass;
+        float inertia = area > 0f && second > 0f ? mass / area * second : mass * 0.01f;
+        body.Mass = mass;
+        body.LocalCenter = centre.ToAether();
+        body.Inertia = inertia + mass * centre.LengthSquared();
+    }
+
+    // ---- transforms ----
+
+    /// <summary>Moves a body to its transform when code moved the transform since the last sync.</summary>
+    public static void PushPose(SimBody2D sim)
+    {
+        Transform t = sim.Frame;
+        if (t.Version == sim.SyncedVersion)
+            return;
+        Vector3 p = t.Position;
+        float angle = AetherConvert.ZAngle(t.Rotation);
+        sim.SyncedVersion = t.Version;
+        Body? body = sim.Aether;
+        var position = new Vector2(p.X, p.Y);
+        if (body != null && (position != sim.LastPosition || angle != sim.LastAngle))
+        {
+            body.SetTransform(position.ToAether(), angle);
+            if (body.BodyType != BodyType.Static)
+                body.Awake = true;
+            sim.LastPosition = position;
+            sim.LastAngle = angle;
+        }
+        Vector3 scale = t.LossyScale;
+        var scale2 = new Vector2(scale.X, scale.Y);
+        if (scale2 != sim.SyncedScale)
+        {
+            sim.SyncedScale = scale2;
+            for (int i = 0; i < sim.Colliders.Count; i++)
+            {
+                sim.Colliders[i].ShapeDirty = true;
+                Queue(sim.Colliders[i]);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Pushes every transform edit made by code into the simulation: moved bodies (noticed by their
+    /// transform versions), and colliders nested deeper than a direct child of their body. Local edits of
+    /// a collider's own object and layer changes reach us as they happen.
+    /// </summary>
+    public static void SyncTransforms()
+    {
+        FlushPending();
+        for (int i = 0; i < bodies.Count; i++)
+            PushPose(bodies[i]);
+        if (filtersAt != Matrix.Version)
+        {
+            filtersAt = Matrix.Version;
+            for (int i = 0; i < attached.Count; i++)
+                RefreshFilter(attached[i]);
+        }
+        for (int i = 0; i < deep.Count; i++)
+        {
+            Collider2D c = deep[i];
+            Transform t = c.Transform;
+            if (t.Version == c.SeenVersion)
+                continue;
+            c.SeenVersion = t.Version;
+            if (t.Parent == c.SeenParent && !MovedBetween(t, c.Body!.Frame, c))
+                continue;
+            c.ShapeDirty = true;
+            Queue(c);
+        }
+        FlushPending();
+    }
+
+    /// <summary>For a collider deeper under its body: did anything between it and the body move?</summary>
+    static bool MovedBetween(Transform t, Transform frame, Collider2D c)
+    {
+        Vector3 fp = frame.Position;
+        float angle = AetherConvert.ZAngle(frame.Rotation);
+        Affine2D now = Affine2D.Between(t.LocalToWorldMatrix, new Vector2(fp.X, fp.Y), angle);
+        Vector2 probe = now.Apply(Vector2.UnitX) - now.T;
+        // The collider's first piece is enough: compare where its local origin and x axis land now.
+        return Vector2.DistanceSquared(now.T, c.SeenOrigin) > 1e-12f || Vector2.DistanceSquared(probe, c.SeenAxis) > 1e-12f;
+    }
+
+    /// <summary>Gives a collider's pieces the collision filter of its object's layer now.</summary>
+    public static void RefreshFilter(Collider2D c)
+    {
+        if (c.Body == null)
+            return;
+        int layer = c.SceneObject.Layer;
+        var category = (Category)(1 << layer);
+        var mask = (Category)Matrix.GetMask(layer);
+        for (int i = 0; i < c.FixtureCount; i++)
+        {
+            Fixture fixture = c.Fixtures[i];
+            if (fixture.CollisionCategories != category)
+                fixture.CollisionCategories = category;
+            if (fixture.CollidesWith != mask)
+                fixture.CollidesWith = mask;
+        }
+    }
+
+    // ---- stepping ----
+
+    public static void Step(float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt))
+            return;
+        SyncTransforms();
+        World w = World;
+        for (int i = 0; i < scaledGravity.Count; i++)
+        {
+            SimBody2D sim = scaledGravity[i];
+            Body? body = sim.Aether;
+            if (body != null && body.Enabled && body.BodyType == BodyType.Dynamic)
+                body.ApplyForce((Gravity * (sim.Rigidbody!.GravityScale * body.Mass)).ToAether());
+        }
+        w.Step(dt, ref iterations);
+        CheckBreaks(1f / dt);
+        WriteBack();
+        ContactTracker2D.Dispatch();
+        FlushPending();
+    }
+
+    static void WriteBack()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            SimBody2D sim = bodies[i];
+            Body? body = sim.Aether;
+            if (sim.Rigidbody == null || body == null || body.BodyType == BodyType.Static || !body.Enabled)
+                continue;
+            Vector2 position = body.Position.ToNumerics();
+            float angle = body.Rotation;
+            if (position == sim.LastPosition && angle == sim.LastAngle)
+                continue;
+            sim.LastPosition = position;
+            sim.LastAngle = angle;
+            Transform t = sim.Frame;
+            Quaternion rotation = AetherConvert.ZRotation(angle);
+            if (t.Parent == null)
+            {
+                Vector3 local = t.LocalPosition;
+                t.LocalPosition = new Vector3(position.X, position.Y, local.Z);
+                t.LocalRotation = rotation;
+            }
+            else
+            {
+                Vector3 world = t.Position;
+                t.Position = new Vector3(position.X, position.Y, world.Z);
+                t.Rotation = rotation;
+            }
+            sim.SyncedVersion = t.Version;
+        }
+    }
+
+    // ---- joints ----
+
+    public static Body Ground => ground ??= World.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+
+    public static void RemoveJoint(Joint2D joint)
+    {
+        if (joint.Aether != null)
+        {
+            if (joint.Aether.World != null)
+                World.Remove(joint.Aether);
+            joint.Aether = null;
+        }
+        joint.BoundA = joint.BoundB = null;
+        joints.Remove(joint);
+    }
+
+    static void ForgetJointsOf(SimBody2D sim)
+    {
+        // The library removes a body's joints with it; the components get new ones when they can.
+        for (int i = 0; i < joints.Count; i++)
+        {
+            Joint2D joint = joints[i];
+            if (joint.BoundA != sim && joint.BoundB != sim)
+                continue;
+            if (joint.Aether != null && joint.Aether.World != null)
+                World.Remove(joint.Aether);
+            joint.Aether = null;
+            QueueJoint(joint);
+        }
+    }
+
+    static void FlushJoints()
+    {
+        for (int i = 0; i < pendingJoints.Count; i++)
+        {
+            Joint2D joint = pendingJoints[i];
+            joint.Queued = false;
+            RemoveJoint(joint);
+            if (!joint.IsLive || joint.IsDestroyed)
+                continue;
+            Rigidbody2D? own = joint.SceneObject.GetComponent<Rigidbody2D>();
+            if (own == null || own.Sim.Dead)
+            {
+                if (own == null)
+                    Log.Error(joint.GetType().Name + " on " + joint.Name + " needs a Rigidbody2D on the same object");
+                continue;
+            }
+            Rigidbody2D? connected = joint.ConnectedBody;
+            bool toWorld = connected is null;
+            if (!toWorld && (!EngineObject.IsAlive(connected) || !connected!.IsLive || connected.Sim.Dead))
+                continue; // its partner is gone: the joint holds nothing until it gets a new one
+            SimBody2D ownSim = own.Sim;
+            if (ownSim.Aether == null)
+                CreateAether(ownSim);
+            PushPose(ownSim);
+            Body other;
+            SimBody2D? otherSim = null;
+            if (toWorld)
+                other = Ground;
+            else
+            {
+                otherSim = connected!.Sim;
+                if (otherSim.Aether == null)
+                    CreateAether(otherSim);
+                PushPose(otherSim);
+                other = otherSim.Aether!;
+            }
+            nkast.Aether.Physics2D.Dynamics.Joints.Joint? made = joint.Create(ownSim.Aether!, other, toWorld);
+            if (made == null)
+                continue;
+            made.CollideConnected = joint.EnableCollision;
+            World.Add(made);
+            joint.Aether = made;
+            joint.BoundA = ownSim;
+            joint.BoundB = otherSim;
+            joints.Add(joint);
+        }
+        pendingJoints.Clear();
+    }
+
+    static void CheckBreaks(float inverseDt)
+    {
+        for (int i = joints.Count - 1; i >= 0; i--)
+        {
+            Joint2D joint = joints[i];
+            var aether = joint.Aether;
+            if (aether == null)
+                continue;
+            Vector2 force = aether.GetReactionForce(inverseDt).ToNumerics();
+            float torque = aether.GetReactionTorque(inverseDt);
+            joint.ReactionForce = force;
+            joint.ReactionTorque = torque;
+            if (force.Length() <= joint.BreakForce && MathF.Abs(torque) <= joint.BreakTorque)
+                continue;
+            RemoveJoint(joint);
+            joint.Broken = true;
+            EngineObject.Destroy(joint);
+        }
+    }
+}

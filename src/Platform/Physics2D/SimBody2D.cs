@@ -1,0 +1,58 @@
+using System.Collections.Generic;
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Korvel.Platform;
+
+/// <summary>
+/// One simulated 2D body: the library body, the transform it follows, and the colliders attached to it.
+/// A <see cref="Rigidbody2D"/> owns one; a collider with no body above it gets a static one of its own.
+/// </summary>
+internal sealed class SimBody2D
+{
+    public SimBody2D(Rigidbody2D? rigidbody, Collider2D? staticOwner)
+    {
+        Rigidbody = rigidbody;
+        StaticOwner = staticOwner;
+    }
+
+    public readonly Rigidbody2D? Rigidbody;
+
+    /// <summary>The collider this static body was made for; null for a rigid body's.</summary>
+    public readonly Collider2D? StaticOwner;
+
+    /// <summary>The library body; replaced when a body is rebuilt, null until first needed.</summary>
+    public Body? Aether;
+
+    public readonly List<Collider2D> Colliders = new();
+
+    /// <summary>Index in the world's body list, or -1 when not listed.</summary>
+    public int ListIndex = -1;
+
+    /// <summary>The transform version last read or written, so moves made by code are noticed.</summary>
+    public int SyncedVersion = int.MinValue;
+
+    public Vector2 SyncedScale = Vector2.One;
+
+    /// <summary>The pose last given to or read from the library body.</summary>
+    public Vector2 LastPosition;
+
+    public float LastAngle;
+
+    /// <summary>Centre of mass in the body frame, from the colliders (kept for kinematic bodies too).</summary>
+    public Vector2 LocalCenter;
+
+    public bool MassDirty;
+
+    public bool InMassQueue;
+
+    /// <summary>Colliders leaving in the flush under way.</summary>
+    public int Leaving;
+
+    /// <summary>Destroyed: its library body leaves the world in the next flush.</summary>
+    public bool Dead;
+
+    public Transform Frame => Rigidbody != null ? Rigidbody.Transform : StaticOwner!.Transform;
+
+    public bool IsStaticHolder => Rigidbody == null;
+}
