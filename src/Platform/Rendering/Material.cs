@@ -155,12 +155,13 @@ public sealed class Material : DataAsset
         cullMode = CullMode.Off,
     };
 
-    /// <summary>The default material of particles: unlit, transparent.</summary>
+    /// <summary>The default material of particles: unlit, transparent, a soft round dot.</summary>
     public static Material DefaultParticle => defaultParticle ??= new Material(Shader.Unlit)
     {
         Name = "Default-Particle",
         blendMode = BlendMode.Transparent,
         cullMode = CullMode.Off,
+        mainTexture = SoftDot(32),
     };
 
     /// <summary>Sets a float property by name.</summary>
@@ -298,6 +299,22 @@ public sealed class Material : DataAsset
             if (s.ColorIds[i] == id)
                 return s.ColorProperties[i];
         return "#" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A white dot whose alpha falls off smoothly to its rim.</summary>
+    static Texture2D SoftDot(int size)
+    {
+        var texture = new Texture2D(size, size) { Name = "Default-Particle", WrapMode = TextureWrapMode.Clamp };
+        Span<Color32> texels = texture.GetPixelData();
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(1f - d, 0f, 1f);
+                texels[y * size + x] = new Color32(255, 255, 255, (byte)MathF.Round(a * a * (3f - 2f * a) * 255f));
+            }
+        return texture;
     }
 
     Shader Resolve()
