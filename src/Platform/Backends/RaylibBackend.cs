@@ -88,8 +88,9 @@ internal sealed class RaylibBackend : IPlatformBackend
     public bool SaveScreenshot(string path)
     {
         Image image = Raylib.LoadImageFromTexture(target.Texture);
-        // Render targets are stored bottom-up.
+        // Render targets are stored bottom-up, and the view is shown opaque whatever alpha was drawn.
         Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         bool written = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (!written)
@@ -135,6 +136,11 @@ internal sealed class RaylibBackend : IPlatformBackend
         ViewPlacement(out Vector2 offset, out float scale);
         var source = new Rectangle(0, 0, viewWidth, -viewHeight);
         var destination = new Rectangle(offset.X, offset.Y, viewWidth * scale, viewHeight * scale);
+        // The view is opaque: alpha left in it by translucent draws must not let the window show through.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(target.Texture, source, destination, Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 }

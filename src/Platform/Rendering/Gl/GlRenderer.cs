@@ -9,6 +9,8 @@ namespace Korvel.Platform;
 /// <summary>Draws the world of each camera into the current render target with raylib's GL layer.</summary>
 internal sealed unsafe class GlRenderer : IDisposable
 {
+    const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
     readonly GlProgram?[] programs = new GlProgram?[Enum.GetValues<ShaderProgram>().Length];
     readonly bool[] compiled = new bool[Enum.GetValues<ShaderProgram>().Length];
     GlProgram? current;
@@ -80,6 +82,9 @@ internal sealed unsafe class GlRenderer : IDisposable
             GlProgram? program = Program(material.Shader);
             if (program == null)
                 continue;
+            // Changing raylib's blend mode flushes its own batch, which can unbind the program: state first.
+            if (ApplyState(material, GlContext.Mirrors(item.Model)))
+                current = null;
             if (program != current)
             {
                 current = program;
@@ -88,7 +93,6 @@ internal sealed unsafe class GlRenderer : IDisposable
                 SetColor(program.LightColor, lightColor);
                 SetColor(program.Ambient, ambient);
             }
-            ApplyState(material, GlContext.Mirrors(item.Model));
             GlContext.SetMatrix(program.Mvp, item.Model * view.ViewProjection);
             GlContext.SetMatrix(program.Model, item.Model);
             SetColor(program.Color, material.color * item.Tint);
@@ -121,21 +125,28 @@ internal sealed unsafe class GlRenderer : IDisposable
         return programs[index] ?? (index != 0 ? Program(Shader.Unlit) : null);
     }
 
-    void ApplyState(Material material, bool mirrored)
+    /// <summary>Sets blending, depth writes and culling for the material; true when the blending changed.</summary>
+    bool ApplyState(Material material, bool mirrored)
     {
+        bool blendChanged = false;
         int wantBlend = (int)material.blendMode;
         if (wantBlend != blend)
         {
+            blendChanged = true;
             blend = wantBlend;
             switch (material.blendMode)
             {
+                // Colour blends as asked; the target's alpha only ever grows towards 1, so the finished
+                // view stays opaque where anything was drawn (it is shown and captured as it is).
                 case BlendMode.Transparent:
                     Rlgl.EnableColorBlend();
-                    Rlgl.SetBlendMode(RlBlendMode.Alpha);
+                    Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                    Rlgl.SetBlendMode(RlBlendMode.CustomSeparate);
                     break;
                 case BlendMode.Additive:
                     Rlgl.EnableColorBlend();
-                    Rlgl.SetBlendMode(RlBlendMode.Additive);
+                    Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOne, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+                    Rlgl.SetBlendMode(RlBlendMode.CustomSeparate);
                     break;
                 default:
                     Rlgl.DisableColorBlend();
@@ -163,6 +174,7 @@ internal sealed unsafe class GlRenderer : IDisposable
                 Rlgl.SetCullFace(wantCull);
             }
         }
+        return blendChanged;
     }
 
     static void BindTexture(Texture? texture)

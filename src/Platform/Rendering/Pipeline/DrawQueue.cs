@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 
 namespace Korvel.Platform;
@@ -30,6 +29,8 @@ internal struct DrawItem
 /// </summary>
 internal sealed class DrawQueue
 {
+    static readonly Comparison<SortEntry> compare = Compare;
+
     DrawItem[] items = new DrawItem[256];
     SortEntry[] order = new SortEntry[256];
 
@@ -74,7 +75,8 @@ internal sealed class DrawQueue
             ref DrawItem item = ref items[i];
             order[i] = new SortEntry(item.Material.RenderQueue, item.Material.IsTransparent, item.SortingOrder, item.Depth, i);
         }
-        order.AsSpan(0, Count).Sort(new SortEntryComparer());
+        // A cached delegate: the comparer overloads wrap their comparer in a new delegate on every call.
+        order.AsSpan(0, Count).Sort(compare);
     }
 
     readonly struct SortEntry
@@ -95,22 +97,19 @@ internal sealed class DrawQueue
         public int Index { get; }
     }
 
-    readonly struct SortEntryComparer : IComparer<SortEntry>
+    static int Compare(SortEntry a, SortEntry b)
     {
-        public int Compare(SortEntry a, SortEntry b)
+        if (a.Queue != b.Queue)
+            return a.Queue < b.Queue ? -1 : 1;
+        if (a.Transparent)
         {
-            if (a.Queue != b.Queue)
-                return a.Queue < b.Queue ? -1 : 1;
-            if (a.Transparent)
-            {
-                if (a.SortingOrder != b.SortingOrder)
-                    return a.SortingOrder < b.SortingOrder ? -1 : 1;
-                if (a.Depth != b.Depth)
-                    return a.Depth > b.Depth ? -1 : 1;
-            }
-            else if (a.Depth != b.Depth)
-                return a.Depth < b.Depth ? -1 : 1;
-            return a.Index.CompareTo(b.Index);
+            if (a.SortingOrder != b.SortingOrder)
+                return a.SortingOrder < b.SortingOrder ? -1 : 1;
+            if (a.Depth != b.Depth)
+                return a.Depth > b.Depth ? -1 : 1;
         }
+        else if (a.Depth != b.Depth)
+            return a.Depth < b.Depth ? -1 : 1;
+        return a.Index.CompareTo(b.Index);
     }
 }
