@@ -29,6 +29,8 @@ public sealed class Mesh : Asset
     Vector2[] uv = Array.Empty<Vector2>();
     Color32[] colors = Array.Empty<Color32>();
     int[][] subMeshes = { Array.Empty<int>() };
+    int[] boneIndices = Array.Empty<int>();
+    Matrix4x4[] bindPoses = Array.Empty<Matrix4x4>();
     Bounds bounds;
     GeometryBuffer? geometry;
     int geometryVersion = -1;
@@ -50,8 +52,30 @@ public sealed class Mesh : Asset
         subMeshes = new int[source.subMeshes.Length][];
         for (int i = 0; i < subMeshes.Length; i++)
             subMeshes[i] = (int[])source.subMeshes[i].Clone();
+        boneIndices = (int[])source.boneIndices.Clone();
+        bindPoses = (Matrix4x4[])source.bindPoses.Clone();
         bounds = source.bounds;
         IsDynamic = source.IsDynamic;
+    }
+
+    /// <summary>For skinning: the bone each vertex follows (one per vertex, or none).</summary>
+    public ReadOnlySpan<int> BoneIndexData => boneIndices;
+
+    /// <summary>For skinning: per bone, mesh space to the bone's space at the pose the mesh was made in.</summary>
+    public ReadOnlySpan<Matrix4x4> BindPoseData => bindPoses;
+
+    /// <summary>Replaces the bone of each vertex.</summary>
+    public void SetBoneIndices(ReadOnlySpan<int> values)
+    {
+        boneIndices = values.ToArray();
+        Changed();
+    }
+
+    /// <summary>Replaces the bind poses, one per bone.</summary>
+    public void SetBindPoses(ReadOnlySpan<Matrix4x4> values)
+    {
+        bindPoses = values.ToArray();
+        Changed();
     }
 
     /// <summary>Number of vertices.</summary>
@@ -232,6 +256,8 @@ public sealed class Mesh : Asset
         uv = Array.Empty<Vector2>();
         colors = Array.Empty<Color32>();
         subMeshes = new[] { Array.Empty<int>() };
+        boneIndices = Array.Empty<int>();
+        bindPoses = Array.Empty<Matrix4x4>();
         bounds = default;
         Changed();
     }

@@ -185,8 +185,9 @@ public sealed class ParticleSystem : Renderer, ISimulatedRenderer
         if (n <= 0)
             return;
         EnsureCapacity(count + n);
+        Color32 color = startColor;
         for (int i = 0; i < n; i++)
-            particles[count++] = NewParticle();
+            NewParticle(ref particles[count++], color);
     }
 
     /// <summary>Copies the live particles into the buffer (as many as fit); returns how many were copied.</summary>
@@ -322,7 +323,7 @@ public sealed class ParticleSystem : Renderer, ISimulatedRenderer
         }
     }
 
-    Particle NewParticle()
+    void NewParticle(ref Particle p, Color32 color)
     {
         Vector3 position, direction;
         switch (shape)
@@ -333,19 +334,19 @@ public sealed class ParticleSystem : Renderer, ISimulatedRenderer
                 break;
             case ParticleShape.Circle:
                 {
-                    float angle = Next() * MathF.PI * 2f;
-                    direction = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
+                    (float sin, float cos) = MathF.SinCos(Next() * MathF.PI * 2f);
+                    direction = new Vector3(cos, sin, 0f);
                     position = direction * shapeRadius * MathF.Sqrt(Next());
                     break;
                 }
             case ParticleShape.Cone:
                 {
-                    float angle = Next() * MathF.PI * 2f;
+                    (float sin, float cos) = MathF.SinCos(Next() * MathF.PI * 2f);
                     float spread = Next();
-                    var radial = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                    var radial = new Vector3(cos, 0f, sin);
                     position = radial * shapeRadius * MathF.Sqrt(spread);
-                    float tilt = shapeAngle * Rotations.Deg2Rad * spread;
-                    direction = new Vector3(0f, MathF.Cos(tilt), 0f) + radial * MathF.Sin(tilt);
+                    (float tiltSin, float tiltCos) = MathF.SinCos(shapeAngle * Rotations.Deg2Rad * spread);
+                    direction = new Vector3(0f, tiltCos, 0f) + radial * tiltSin;
                     break;
                 }
             case ParticleShape.Box:
@@ -365,17 +366,14 @@ public sealed class ParticleSystem : Renderer, ISimulatedRenderer
             velocity = t.TransformDirection(velocity);
         }
         float life = MathF.Max(1e-4f, Range(startLifetime));
-        return new Particle
-        {
-            position = position,
-            velocity = velocity,
-            rotation = Range(startRotation),
-            angularVelocity = Range(angularSpeed),
-            startSize = Range(startSize),
-            startColor = startColor,
-            remainingLifetime = life,
-            startLifetime = life,
-        };
+        p.position = position;
+        p.velocity = velocity;
+        p.rotation = Range(startRotation);
+        p.angularVelocity = Range(angularSpeed);
+        p.startSize = Range(startSize);
+        p.startColor = color;
+        p.remainingLifetime = life;
+        p.startLifetime = life;
     }
 
     void EnsureCapacity(int needed)
@@ -474,7 +472,8 @@ public sealed class ParticleSystem : Renderer, ISimulatedRenderer
         return (random >> 8) * (1f / 16777216f);
     }
 
-    float Range(Vector2 range) => range.X + (range.Y - range.X) * Next();
+    // Fixed start values draw no random number: Emit is on the game's per-frame path.
+    float Range(Vector2 range) => range.X == range.Y ? range.X : range.X + (range.Y - range.X) * Next();
 
     Vector3 RandomDirection()
     {
