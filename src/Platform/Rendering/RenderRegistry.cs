@@ -52,7 +52,7 @@ internal static class RenderRegistry
     {
         try
         {
-            return Texture2D.FromFile(path);
+            return TextureImport.Load(path);
         }
         catch (System.IO.IOException e)
         {

@@ -20,6 +20,9 @@ public sealed class TextureTests
         // Bottom row: black, alpha 125, alpha 126, transparent; top row: red, green, blue, white.
         Assert.Equal(new[] { Black, new Color32(10, 20, 30, 125), new Color32(10, 20, 30, 126), new Color32(0, 0, 0, 0), Red, Green, Blue, White }, texels);
         Assert.Same(texture, Resources.Load<Texture2D>("textures/Corners"));
+        // Its settings file beside it asks for hard texel edges.
+        Assert.Equal(FilterMode.Point, texture.FilterMode);
+        Assert.Equal(TextureWrapMode.Clamp, texture.WrapMode);
         Assert.Empty(run.Errors);
     }
 
