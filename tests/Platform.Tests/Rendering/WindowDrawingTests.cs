@@ -25,6 +25,9 @@ public sealed class WindowDrawingTests
         AssertNear(new Color32(0, 255, 0, 255), At(-0.25f, 0.25f));
         AssertNear(new Color32(255, 255, 255, 255), At(0.75f, 0.25f));
         AssertNear(new Color32(0, 0, 0, 255), At(-0.75f, -0.25f));
+        // A mesh beyond 16-bit indices is drawn whole, its far corner included.
+        Assert.Equal(new Color32(255, 0, 255, 255), At(0f, -4f));
+        Assert.Equal(new Color32(255, 0, 255, 255), At(0.95f, -3.55f));
     }
 
     [SkippableFact]
@@ -69,6 +72,7 @@ public sealed class WindowDrawingTests
 
     static Color32[] Shoot(string scene, string assets, int frames, out int width, out int height)
     {
+        TypeNames.Register(typeof(WindowDrawingTests).Assembly);
         string folder = Path.Combine(Path.GetTempPath(), "korvel-draw-" + Guid.NewGuid().ToString("N"));
         string shot = Path.Combine(folder, "shot.png");
         Directory.CreateDirectory(folder);
