@@ -24,6 +24,7 @@ public sealed class ParticleField : Behaviour
     ParticleSystem? system;
     Particle[] buffer = Array.Empty<Particle>();
 
+    /// <summary>Finds the particle system and sizes the buffer.</summary>
     protected internal override void Start()
     {
         system = GetComponent<ParticleSystem>();
@@ -36,6 +37,7 @@ public sealed class ParticleField : Behaviour
         buffer = new Particle[columns * rows];
     }
 
+    /// <summary>Writes every particle of the grid for this frame.</summary>
     protected internal override void Update()
     {
         if (system == null)

@@ -8,6 +8,7 @@ public sealed class Reawaken : Behaviour
 
     float waited;
 
+    /// <summary>Counts down and reactivates the children when the interval is up.</summary>
     protected internal override void Update()
     {
         waited += Time.DeltaTime;
