@@ -28,6 +28,12 @@ public sealed class HeadlessBackend : IPlatformBackend
     /// <summary>Acts as if the window gained or lost the focus.</summary>
     public void SetFocused(bool focused) => Focused = focused;
 
+    /// <summary>Input for the coming frames: pointer presses, moves and releases, keys and the wheel.</summary>
+    public ScriptedInput Input { get; } = new();
+
+    /// <summary>Sets the screen density the game sees (0 acts as a screen that reports none).</summary>
+    public void SetScreenDpi(float dpi) => Screen.Dpi = dpi;
+
     /// <summary>Acts as if the window was minimised (the application goes to the background) or restored.</summary>
     public void SetMinimized(bool minimized) => Minimized = minimized;
 
@@ -41,6 +47,8 @@ public sealed class HeadlessBackend : IPlatformBackend
 
     float IPlatformBackend.BeginFrame()
     {
+        Korvel.Platform.Input.State.BeginFrame();
+        Input.Apply(Time.FrameCount + 1, Korvel.Platform.Input.State);
         if (scriptedFrameTimes.Count > 0)
             return scriptedFrameTimes.Dequeue();
         if (FrameTime.HasValue)
@@ -48,7 +56,13 @@ public sealed class HeadlessBackend : IPlatformBackend
         return Time.TargetFrameRate > 0 ? 1f / Time.TargetFrameRate : 1f / 60f;
     }
 
-    void IPlatformBackend.RenderFrame() => Lifecycle.GuiList.Invoke();
+    void IPlatformBackend.RenderFrame()
+    {
+        // No draw calls: particles and trails still advance, and the UI and GUI passes still run.
+        FramePipeline.Simulate(Time.DeltaTime);
+        FramePipeline.UiPass?.Invoke();
+        Lifecycle.GuiList.Invoke();
+    }
 
     bool IPlatformBackend.SaveScreenshot(string path)
     {

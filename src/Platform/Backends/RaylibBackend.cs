@@ -12,15 +12,14 @@ namespace Korvel.Platform;
 /// </summary>
 internal sealed class RaylibBackend : IPlatformBackend
 {
-    /// <summary>Until cameras exist, the game view shows this many world units from bottom to top.</summary>
-    const float ViewHeightInUnits = 10f;
-
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly int viewWidth;
     readonly int viewHeight;
+    readonly GlRenderer renderer = new();
     RenderTexture2D target;
     double lastFrame;
     int appliedFrameRate = int.MinValue;
+    int measuredWindowWidth, measuredWindowHeight;
 
     public RaylibBackend(int width, int height, string title)
     {
@@ -32,6 +31,7 @@ internal sealed class RaylibBackend : IPlatformBackend
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is a display available?)");
         Raylib.SetExitKey(KeyboardKey.Null);
+        GlContext.Opened();
         target = Raylib.LoadRenderTexture(width, height);
         Screen.Width = width;
         Screen.Height = height;
@@ -46,6 +46,9 @@ internal sealed class RaylibBackend : IPlatformBackend
 
     public bool Minimized => Raylib.IsWindowMinimized();
 
+    /// <summary>Draw calls of the last frame's world pass.</summary>
+    public int DrawCalls => renderer.DrawCalls;
+
     public float BeginFrame()
     {
         if (appliedFrameRate != Time.TargetFrameRate)
@@ -53,6 +56,9 @@ internal sealed class RaylibBackend : IPlatformBackend
             appliedFrameRate = Time.TargetFrameRate;
             Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
         }
+        ViewPlacement(out Vector2 offset, out float scale);
+        MeasureDensity(scale);
+        RaylibInput.Poll(Input.State, offset, scale, viewHeight);
         double now = clock.Elapsed.TotalSeconds;
         float elapsed = (float)(now - lastFrame);
         lastFrame = now;
@@ -61,9 +67,15 @@ internal sealed class RaylibBackend : IPlatformBackend
 
     public void RenderFrame()
     {
+        FramePipeline.Simulate(Time.DeltaTime);
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new RColor(24, 26, 38, 255));
-        DrawShapes();
+        Raylib.ClearBackground(RColor.Black);
+        renderer.RenderWorld();
+        Raylib.EndTextureMode();
+
+        // A fresh texture pass puts raylib's 2D state back for the UI and the GUI pass.
+        Raylib.BeginTextureMode(target);
+        FramePipeline.UiPass?.Invoke();
         Lifecycle.GuiList.Invoke();
         Raylib.EndTextureMode();
 
@@ -76,8 +88,9 @@ internal sealed class RaylibBackend : IPlatformBackend
     public bool SaveScreenshot(string path)
     {
         Image image = Raylib.LoadImageFromTexture(target.Texture);
-        // Render targets are stored bottom-up.
+        // Render targets are stored bottom-up, and the view is shown opaque whatever alpha was drawn.
         Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         bool written = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         if (!written)
@@ -87,72 +100,47 @@ internal sealed class RaylibBackend : IPlatformBackend
 
     public void Dispose()
     {
+        renderer.Dispose();
         Raylib.UnloadRenderTexture(target);
+        GlContext.Closed();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>Where the game view sits in the window: its top-left corner and its scale.</summary>
+    void ViewPlacement(out Vector2 offset, out float scale)
+    {
+        int windowWidth = Raylib.GetScreenWidth();
+        int windowHeight = Raylib.GetScreenHeight();
+        scale = MathF.Min(windowWidth / (float)viewWidth, windowHeight / (float)viewHeight);
+        offset = new Vector2((windowWidth - viewWidth * scale) / 2f, (windowHeight - viewHeight * scale) / 2f);
+    }
+
+    /// <summary>Pixels of the game view per inch on the monitor, when the monitor tells its size.</summary>
+    void MeasureDensity(float scale)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w == measuredWindowWidth && h == measuredWindowHeight)
+            return;
+        measuredWindowWidth = w;
+        measuredWindowHeight = h;
+        int monitor = Raylib.GetCurrentMonitor();
+        int millimetres = Raylib.GetMonitorPhysicalWidth(monitor);
+        int pixels = Raylib.GetMonitorWidth(monitor);
+        float density = millimetres > 0 && pixels > 0 ? pixels / (millimetres / 25.4f) / scale : 0f;
+        // Displays that report nothing, or nonsense, get the engine's default.
+        Screen.Dpi = density is > 30f and < 2000f ? density : Screen.DefaultDpi;
     }
 
     void DrawLetterboxed()
     {
-        int windowWidth = Raylib.GetScreenWidth();
-        int windowHeight = Raylib.GetScreenHeight();
-        float scale = MathF.Min(windowWidth / (float)viewWidth, windowHeight / (float)viewHeight);
-        float width = viewWidth * scale;
-        float height = viewHeight * scale;
+        ViewPlacement(out Vector2 offset, out float scale);
         var source = new Rectangle(0, 0, viewWidth, -viewHeight);
-        var destination = new Rectangle((windowWidth - width) / 2f, (windowHeight - height) / 2f, width, height);
+        var destination = new Rectangle(offset.X, offset.Y, viewWidth * scale, viewHeight * scale);
+        // The view is opaque: alpha left in it by translucent draws must not let the window show through.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(target.Texture, source, destination, Vector2.Zero, 0f, RColor.White);
-    }
-
-    void DrawShapes()
-    {
-        var shapes = RenderRegistry.Shapes;
-        float pixelsPerUnit = viewHeight / ViewHeightInUnits;
-        // Few shapes; order by sorting order without allocating.
-        int lowest = int.MaxValue, highest = int.MinValue;
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            lowest = Math.Min(lowest, shapes[i].sortingOrder);
-            highest = Math.Max(highest, shapes[i].sortingOrder);
-        }
-        for (int order = lowest; order <= highest && shapes.Count > 0; order++)
-        {
-            int next = int.MaxValue;
-            for (int i = 0; i < shapes.Count; i++)
-            {
-                ShapeRenderer shape = shapes[i];
-                if (shape.sortingOrder == order)
-                    DrawShape(shape, pixelsPerUnit);
-                else if (shape.sortingOrder > order)
-                    next = Math.Min(next, shape.sortingOrder);
-            }
-            if (next == int.MaxValue)
-                break;
-            order = next - 1;
-        }
-    }
-
-    void DrawShape(ShapeRenderer shape, float pixelsPerUnit)
-    {
-        Transform t = shape.Transform;
-        Vector3 position = t.Position;
-        Vector3 scale = t.LossyScale;
-        var centre = new Vector2(viewWidth / 2f + position.X * pixelsPerUnit, viewHeight / 2f - position.Y * pixelsPerUnit);
-        RColor color = ToRaylib(shape.color);
-        if (shape.shape == ShapeKind.Circle)
-        {
-            Raylib.DrawCircleV(centre, shape.size.X * scale.X * pixelsPerUnit / 2f, color);
-            return;
-        }
-        float width = shape.size.X * scale.X * pixelsPerUnit;
-        float height = shape.size.Y * scale.Y * pixelsPerUnit;
-        // World angles turn counter-clockwise; raylib turns clockwise on a y-down screen.
-        float angle = -t.EulerAngles.Z;
-        Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, width, height), new Vector2(width / 2f, height / 2f), angle, color);
-    }
-
-    static RColor ToRaylib(Color c)
-    {
-        Color32 b = c;
-        return new RColor(b.r, b.g, b.b, b.a);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 }

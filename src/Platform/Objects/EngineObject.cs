@@ -18,6 +18,9 @@ public abstract class EngineObject
     /// <summary>True from the moment destruction was asked for; references never become null, so test this.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Frees what an asset holds outside managed memory (GPU buffers); called once when it is destroyed.</summary>
+    internal virtual void ReleaseResources() { }
+
     /// <summary>True for a reference that is set and not destroyed.</summary>
     public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
@@ -38,7 +41,11 @@ public abstract class EngineObject
                 Lifecycle.Destroy(component);
                 break;
             default:
-                obj.IsDestroyed = true;
+                if (!obj.IsDestroyed)
+                {
+                    obj.IsDestroyed = true;
+                    obj.ReleaseResources();
+                }
                 break;
         }
     }

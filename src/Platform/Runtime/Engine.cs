@@ -6,9 +6,10 @@ using System.Threading;
 namespace Korvel.Platform;
 
 /// <summary>
-/// Starts, steps and stops the engine. One frame: poll the host; advance the background scene load;
-/// run pending start notices; the frame's fixed steps (fixed update each); update; coroutines; late
-/// update; draw (world, UI, GUI pass); destroy what was destroyed during the frame.
+/// Starts, steps and stops the engine. One frame: poll the host (window events and input); advance the
+/// background scene load; run pending start notices; the frame's fixed steps (fixed update each); update;
+/// coroutines; animators; late update; particles and trails, then draw (world, UI, GUI pass); destroy
+/// what was destroyed during the frame.
 /// </summary>
 public static class Engine
 {
@@ -66,6 +67,9 @@ public static class Engine
         Time.Reset();
         Layers.Reset();
         RenderRegistry.Reset();
+        FramePipeline.Reset();
+        Animator.ResetAll();
+        Input.State.Reset();
         SceneManager.Reset();
         Preferences.Reload();
         string assets = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
@@ -132,6 +136,8 @@ public static class Engine
         Lifecycle.RunPendingStarts();
         Lifecycle.UpdateList.Invoke();
         CoroutineScheduler.StepAll();
+        // Animation lands after update and before late update, so late update sees (and may adjust) the pose.
+        Animator.StepAll(Time.DeltaTime);
         Lifecycle.LateUpdateList.Invoke();
         host.RenderFrame();
         Lifecycle.FlushDestroyed();

@@ -1,0 +1,110 @@
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Korvel.Platform;
+
+/// <summary>
+/// Input for a headless run, written ahead by a test: each event takes effect in the frame with the given
+/// number (the value of <see cref="Time.FrameCount"/> during that frame; the first frame is 1). Events of
+/// one frame apply in the order they were added, so a press and a release can share a frame.
+/// </summary>
+public sealed class ScriptedInput
+{
+    enum Kind { PointerMove, ButtonPress, ButtonRelease, KeyPress, KeyRelease, Scroll }
+
+    readonly struct Event
+    {
+        public Event(int frame, Kind kind, int code, Vector2 value)
+        {
+            Frame = frame;
+            What = kind;
+            Code = code;
+            Value = value;
+        }
+
+        public int Frame { get; }
+        public Kind What { get; }
+        public int Code { get; }
+        public Vector2 Value { get; }
+    }
+
+    readonly List<Event> events = new();
+
+    internal ScriptedInput() { }
+
+    /// <summary>The number of the frame that will run next.</summary>
+    public static int NextFrame => Time.FrameCount + 1;
+
+    /// <summary>Events not yet applied.</summary>
+    public int PendingCount => events.Count;
+
+    /// <summary>Moves the pointer to a game-view point in the frame.</summary>
+    public ScriptedInput MovePointer(int frame, Vector2 position) => Add(frame, Kind.PointerMove, 0, position);
+
+    /// <summary>Moves the pointer to the point and presses the button there in the frame.</summary>
+    public ScriptedInput PressPointer(int frame, Vector2 position, int button = 0)
+    {
+        MovePointer(frame, position);
+        return Add(frame, Kind.ButtonPress, button, default);
+    }
+
+    /// <summary>Releases the button in the frame, where the pointer is.</summary>
+    public ScriptedInput ReleasePointer(int frame, int button = 0) => Add(frame, Kind.ButtonRelease, button, default);
+
+    /// <summary>Moves the pointer to the point and releases the button there in the frame.</summary>
+    public ScriptedInput ReleasePointer(int frame, Vector2 position, int button = 0)
+    {
+        MovePointer(frame, position);
+        return ReleasePointer(frame, button);
+    }
+
+    /// <summary>Presses at a point in one frame and releases there a number of frames later (0: the same frame).</summary>
+    public ScriptedInput Tap(int frame, Vector2 position, int heldFrames = 1, int button = 0)
+    {
+        PressPointer(frame, position, button);
+        return ReleasePointer(frame + heldFrames, button);
+    }
+
+    /// <summary>Presses a key in the frame.</summary>
+    public ScriptedInput PressKey(int frame, KeyCode key) => Add(frame, Kind.KeyPress, (int)key, default);
+
+    /// <summary>Releases a key in the frame.</summary>
+    public ScriptedInput ReleaseKey(int frame, KeyCode key) => Add(frame, Kind.KeyRelease, (int)key, default);
+
+    /// <summary>Turns the wheel in the frame.</summary>
+    public ScriptedInput Scroll(int frame, Vector2 delta) => Add(frame, Kind.Scroll, 0, delta);
+
+    /// <summary>Drops every event not yet applied.</summary>
+    public void Clear() => events.Clear();
+
+    /// <summary>Applies the events due by the frame (late ones too, in order) to the input state.</summary>
+    internal void Apply(int frame, InputState state)
+    {
+        int kept = 0;
+        for (int i = 0; i < events.Count; i++)
+        {
+            Event e = events[i];
+            if (e.Frame > frame)
+            {
+                events[kept++] = e;
+                continue;
+            }
+            switch (e.What)
+            {
+                case Kind.PointerMove: state.Pointer = e.Value; break;
+                case Kind.ButtonPress: state.PressButton(e.Code); break;
+                case Kind.ButtonRelease: state.ReleaseButton(e.Code); break;
+                case Kind.KeyPress: state.PressKey((KeyCode)e.Code); break;
+                case Kind.KeyRelease: state.ReleaseKey((KeyCode)e.Code); break;
+                case Kind.Scroll: state.Scroll += e.Value; break;
+            }
+        }
+        events.RemoveRange(kept, events.Count - kept);
+    }
+
+    ScriptedInput Add(int frame, Kind kind, int code, Vector2 value)
+    {
+        events.Add(new Event(frame, kind, code, value));
+        return this;
+    }
+}
