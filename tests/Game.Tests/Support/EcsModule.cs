@@ -11,6 +11,9 @@ static class EcsModule
     /// <summary>Every "Number of …" line the registries logged in this process.</summary>
     public static readonly List<string> CountLines = [];
 
+    /// <summary>The id of the first event type used in this process, which this initialiser uses before any test runs.</summary>
+    public static int FirstEventId = -1;
+
 #pragma warning disable CA2255 // The test assembly must join the registry before any test touches the core.
     [ModuleInitializer]
 #pragma warning restore CA2255
@@ -22,5 +25,11 @@ static class EcsModule
                 CountLines.Add(message);
         };
         TypeManager.RegisterModule(typeof(EcsModule).Assembly);
+        FirstEventId = EventId<FirstUsedEvent>.id;
+    }
+
+    /// <summary>An event type used only here, first of all event types in the process.</summary>
+    struct FirstUsedEvent : IEvent
+    {
     }
 }

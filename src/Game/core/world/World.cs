@@ -26,6 +26,9 @@ public sealed partial class World
     /// <summary>Every distinct query of the world's filters, in order of registration.</summary>
     public readonly List<Query> queries = [];
 
+    /// <summary>Every injected filter, in order of injection.</summary>
+    public readonly List<Filter> filters = [];
+
     /// <summary>Queued component additions and removals.</summary>
     public readonly DynamicArray<ComponentOperation> delayedComponentOperations;
 
