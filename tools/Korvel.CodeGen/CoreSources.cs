@@ -20,7 +20,13 @@ public static class CoreSources
     public static string TypedFilters()
     {
         var w = new SourceWriter();
-        w.Line(Header.TrimEnd('\n')).Line("#nullable enable").Line().Line("using System.Collections.Generic;").Line().Line("namespace Korvel.Ecs;");
+        w.Line(Header.TrimEnd('\n')).Line("#nullable enable").Line();
+        w.Line("using System.Collections.Generic;").Line("using System.Runtime.CompilerServices;").Line("using System.Runtime.InteropServices;").Line();
+        w.Line("namespace Korvel.Ecs;");
+        w.Line();
+        w.Line("// The walks take references from the pools' arrays without bounds checks: every count of a snapshot lies");
+        w.Line("// within the arrays (checked whenever they are fetched), and the pools of one archetype grow together, so");
+        w.Line("// when a callback makes the first pool's array change, all of them are fetched again before the next row.");
         for (int n = 1; n <= MaxComponents; n++)
             TypedFilter(w, n);
         return w.ToString();
@@ -31,12 +37,14 @@ public static class CoreSources
         string parameters = List("Component", n);
         string self = "Filter<" + parameters + ">";
         string refs = Join(n, i => "ref Component" + N(i) + " c" + N(i));
-        string rowRefs = Join(n, i => "ref rows" + N(i) + "[i]");
         string components = n == 1 ? "one component type" : N(n) + " component types";
 
         w.Line();
         w.Line("/// <summary>A filter over the entities that have " + components + ", handing the components to a callback by reference.</summary>");
-        w.Line("/// <remarks>The constructor requires each type, in type-parameter order; the callbacks receive them in that order.</remarks>");
+        w.Line("/// <remarks>");
+        w.Line("/// The constructor requires each type, in type-parameter order; the callbacks receive them in that order. A");
+        w.Line("/// reference handed to a callback designates its row until a pool of the archetype grows.");
+        w.Line("/// </remarks>");
         w.Line("public class " + self + " : Filter");
         for (int i = 0; i < n; i++)
             w.Line("    where Component" + N(i) + " : struct, IComponent");
@@ -47,6 +55,20 @@ public static class CoreSources
         w.Line("/// <summary>Receives the visited entity's handle, then references to its components.</summary>");
         w.Line("public delegate void IteratorFuncWithEntity(Entity entity, " + refs + ");");
         w.Line();
+        w.Line("/// <summary>A struct that receives references to the visited entity's components.</summary>");
+        w.Line("public interface IIterator");
+        w.Open();
+        w.Line("/// <summary>Called once per visited entity.</summary>");
+        w.Line("void Invoke(" + refs + ");");
+        w.Close();
+        w.Line();
+        w.Line("/// <summary>A struct that receives the visited entity's handle, then references to its components.</summary>");
+        w.Line("public interface IIteratorWithEntity");
+        w.Open();
+        w.Line("/// <summary>Called once per visited entity.</summary>");
+        w.Line("void Invoke(Entity entity, " + refs + ");");
+        w.Close();
+        w.Line();
         w.Line("/// <summary>A filter with a query of its own that requires each component type.</summary>");
         w.Line("public Filter()");
         w.Open();
@@ -56,8 +78,10 @@ public static class CoreSources
         Condition(w, self, "Exclude", "IComponent", "ExcludeComp", "Forbids component");
         Condition(w, self, "Tag", "ITag", "IncludeTag", "Requires tag");
         Condition(w, self, "ExcludeTag", "ITag", "ExcludeTag", "Forbids tag");
-        Walk(w, n, withEntity: false, rowRefs);
-        Walk(w, n, withEntity: true, rowRefs);
+        Walk(w, n, withEntity: false, structIterator: false);
+        Walk(w, n, withEntity: true, structIterator: false);
+        Walk(w, n, withEntity: false, structIterator: true);
+        Walk(w, n, withEntity: true, structIterator: true);
         w.Close();
     }
 
@@ -72,13 +96,27 @@ public static class CoreSources
         w.Close();
     }
 
-    static void Walk(SourceWriter w, int n, bool withEntity, string rowRefs)
+    static void Walk(SourceWriter w, int n, bool withEntity, bool structIterator)
     {
+        string rowRefs = Join(n, i => "ref Unsafe.Add(ref r" + N(i) + ", i)");
+        string call = structIterator ? "iterator.Invoke" : "iteratorFunc";
+        string arguments = (withEntity ? "entities[i], " : "") + rowRefs;
         w.Line();
-        w.Line(withEntity
-            ? "/// <summary>Calls <paramref name=\"iteratorFunc\"/> with the handle and the components of every entity the archetypes held at the start.</summary>"
-            : "/// <summary>Calls <paramref name=\"iteratorFunc\"/> with the components of every entity the archetypes held at the start.</summary>");
-        w.Line("public void ForEach(" + (withEntity ? "IteratorFuncWithEntity" : "IteratorFunc") + " iteratorFunc)");
+        if (structIterator)
+        {
+            w.Line(withEntity
+                ? "/// <summary>Calls <paramref name=\"iterator\"/> with the handle and the components of every entity the archetypes held at the start.</summary>"
+                : "/// <summary>Calls <paramref name=\"iterator\"/> with the components of every entity the archetypes held at the start.</summary>");
+            w.Line("/// <remarks>The iterator is a struct, so the call is direct and the runtime can inline it: the form for the hottest walks.</remarks>");
+            w.Line("public void " + (withEntity ? "ForEachWithEntity" : "ForEach") + "<TIterator>(ref TIterator iterator) where TIterator : struct, " + (withEntity ? "IIteratorWithEntity" : "IIterator"));
+        }
+        else
+        {
+            w.Line(withEntity
+                ? "/// <summary>Calls <paramref name=\"iteratorFunc\"/> with the handle and the components of every entity the archetypes held at the start.</summary>"
+                : "/// <summary>Calls <paramref name=\"iteratorFunc\"/> with the components of every entity the archetypes held at the start.</summary>");
+            w.Line("public void ForEach(" + (withEntity ? "IteratorFuncWithEntity" : "IteratorFunc") + " iteratorFunc)");
+        }
         w.Open();
         w.Line("int slot = LockSlot(out int n);");
         w.Line("try");
@@ -93,9 +131,28 @@ public static class CoreSources
         for (int i = 0; i < n; i++)
             w.Line("DynamicArray<Component" + N(i) + "> rows" + N(i) + " = archetype.GetComponentPool<Component" + N(i) + ">()!.components;");
         w.Line("int c = counts[a];");
-        w.Line("// Rows are reached through their arrays at every step: a callback that grows a pool moves its rows.");
-        w.Line("for (int i = 0; i < c; i++)");
-        w.Line("    iteratorFunc(" + (withEntity ? "entities[i], " : "") + rowRefs + ");");
+        w.Line("int i = 0;");
+        w.Line("while (i < c)");
+        w.Open();
+        w.Line("Component0[] items0 = rows0.RawItems;");
+        w.Line("RequireRows(items0.Length, c);");
+        w.Line("ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);");
+        for (int i = 1; i < n; i++)
+        {
+            w.Line("Component" + N(i) + "[] items" + N(i) + " = rows" + N(i) + ".RawItems;");
+            w.Line("RequireRows(items" + N(i) + ".Length, c);");
+            w.Line("ref Component" + N(i) + " r" + N(i) + " = ref MemoryMarshal.GetArrayDataReference(items" + N(i) + ");");
+        }
+        w.Line("for (; i < c; i++)");
+        w.Open();
+        w.Line(call + "(" + arguments + ");");
+        w.Line("if (!ReferenceEquals(rows0.RawItems, items0))");
+        w.Open();
+        w.Line("i++;");
+        w.Line("break;");
+        w.Close();
+        w.Close();
+        w.Close();
         w.Close();
         w.Close();
         w.Line("finally");

@@ -5,11 +5,20 @@
 #nullable enable
 
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Korvel.Ecs;
 
+// The walks take references from the pools' arrays without bounds checks: every count of a snapshot lies
+// within the arrays (checked whenever they are fetched), and the pools of one archetype grow together, so
+// when a callback makes the first pool's array change, all of them are fetched again before the next row.
+
 /// <summary>A filter over the entities that have one component type, handing the components to a callback by reference.</summary>
-/// <remarks>The constructor requires each type, in type-parameter order; the callbacks receive them in that order.</remarks>
+/// <remarks>
+/// The constructor requires each type, in type-parameter order; the callbacks receive them in that order. A
+/// reference handed to a callback designates its row until a pool of the archetype grows.
+/// </remarks>
 public class Filter<Component0> : Filter
     where Component0 : struct, IComponent
 {
@@ -18,6 +27,20 @@ public class Filter<Component0> : Filter
 
     /// <summary>Receives the visited entity's handle, then references to its components.</summary>
     public delegate void IteratorFuncWithEntity(Entity entity, ref Component0 c0);
+
+    /// <summary>A struct that receives references to the visited entity's components.</summary>
+    public interface IIterator
+    {
+        /// <summary>Called once per visited entity.</summary>
+        void Invoke(ref Component0 c0);
+    }
+
+    /// <summary>A struct that receives the visited entity's handle, then references to its components.</summary>
+    public interface IIteratorWithEntity
+    {
+        /// <summary>Called once per visited entity.</summary>
+        void Invoke(Entity entity, ref Component0 c0);
+    }
 
     /// <summary>A filter with a query of its own that requires each component type.</summary>
     public Filter()
@@ -59,9 +82,22 @@ public class Filter<Component0> : Filter
                 Archetype archetype = archetypes[a];
                 DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
                 int c = counts[a];
-                // Rows are reached through their arrays at every step: a callback that grows a pool moves its rows.
-                for (int i = 0; i < c; i++)
-                    iteratorFunc(ref rows0[i]);
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    for (; i < c; i++)
+                    {
+                        iteratorFunc(ref Unsafe.Add(ref r0, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
             }
         }
         finally
@@ -84,9 +120,99 @@ public class Filter<Component0> : Filter
                 DynamicArray<Entity> entities = archetype.entities;
                 DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
                 int c = counts[a];
-                // Rows are reached through their arrays at every step: a callback that grows a pool moves its rows.
-                for (int i = 0; i < c; i++)
-                    iteratorFunc(entities[i], ref rows0[i]);
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    for (; i < c; i++)
+                    {
+                        iteratorFunc(entities[i], ref Unsafe.Add(ref r0, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Calls <paramref name="iterator"/> with the components of every entity the archetypes held at the start.</summary>
+    /// <remarks>The iterator is a struct, so the call is direct and the runtime can inline it: the form for the hottest walks.</remarks>
+    public void ForEach<TIterator>(ref TIterator iterator) where TIterator : struct, IIterator
+    {
+        int slot = LockSlot(out int n);
+        try
+        {
+            List<Archetype> archetypes = query.archetypes;
+            int[] counts = numberOfEntitiesBuffer[slot];
+            for (int a = 0; a < n; a++)
+            {
+                Archetype archetype = archetypes[a];
+                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+                int c = counts[a];
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    for (; i < c; i++)
+                    {
+                        iterator.Invoke(ref Unsafe.Add(ref r0, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Calls <paramref name="iterator"/> with the handle and the components of every entity the archetypes held at the start.</summary>
+    /// <remarks>The iterator is a struct, so the call is direct and the runtime can inline it: the form for the hottest walks.</remarks>
+    public void ForEachWithEntity<TIterator>(ref TIterator iterator) where TIterator : struct, IIteratorWithEntity
+    {
+        int slot = LockSlot(out int n);
+        try
+        {
+            List<Archetype> archetypes = query.archetypes;
+            int[] counts = numberOfEntitiesBuffer[slot];
+            for (int a = 0; a < n; a++)
+            {
+                Archetype archetype = archetypes[a];
+                DynamicArray<Entity> entities = archetype.entities;
+                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+                int c = counts[a];
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    for (; i < c; i++)
+                    {
+                        iterator.Invoke(entities[i], ref Unsafe.Add(ref r0, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
             }
         }
         finally
@@ -97,7 +223,10 @@ public class Filter<Component0> : Filter
 }
 
 /// <summary>A filter over the entities that have 2 component types, handing the components to a callback by reference.</summary>
-/// <remarks>The constructor requires each type, in type-parameter order; the callbacks receive them in that order.</remarks>
+/// <remarks>
+/// The constructor requires each type, in type-parameter order; the callbacks receive them in that order. A
+/// reference handed to a callback designates its row until a pool of the archetype grows.
+/// </remarks>
 public class Filter<Component0, Component1> : Filter
     where Component0 : struct, IComponent
     where Component1 : struct, IComponent
@@ -107,6 +236,20 @@ public class Filter<Component0, Component1> : Filter
 
     /// <summary>Receives the visited entity's handle, then references to its components.</summary>
     public delegate void IteratorFuncWithEntity(Entity entity, ref Component0 c0, ref Component1 c1);
+
+    /// <summary>A struct that receives references to the visited entity's components.</summary>
+    public interface IIterator
+    {
+        /// <summary>Called once per visited entity.</summary>
+        void Invoke(ref Component0 c0, ref Component1 c1);
+    }
+
+    /// <summary>A struct that receives the visited entity's handle, then references to its components.</summary>
+    public interface IIteratorWithEntity
+    {
+        /// <summary>Called once per visited entity.</summary>
+        void Invoke(Entity entity, ref Component0 c0, ref Component1 c1);
+    }
 
     /// <summary>A filter with a query of its own that requires each component type.</summary>
     public Filter()
@@ -150,9 +293,25 @@ public class Filter<Component0, Component1> : Filter
                 DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
                 DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
                 int c = counts[a];
-                // Rows are reached through their arrays at every step: a callback that grows a pool moves its rows.
-                for (int i = 0; i < c; i++)
-                    iteratorFunc(ref rows0[i], ref rows1[i]);
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    for (; i < c; i++)
+                    {
+                        iteratorFunc(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
             }
         }
         finally
@@ -176,9 +335,110 @@ public class Filter<Component0, Component1> : Filter
                 DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
                 DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
                 int c = counts[a];
-                // Rows are reached through their arrays at every step: a callback that grows a pool moves its rows.
-                for (int i = 0; i < c; i++)
-                    iteratorFunc(entities[i], ref rows0[i], ref rows1[i]);
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    for (; i < c; i++)
+                    {
+                        iteratorFunc(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Calls <paramref name="iterator"/> with the components of every entity the archetypes held at the start.</summary>
+    /// <remarks>The iterator is a struct, so the call is direct and the runtime can inline it: the form for the hottest walks.</remarks>
+    public void ForEach<TIterator>(ref TIterator iterator) where TIterator : struct, IIterator
+    {
+        int slot = LockSlot(out int n);
+        try
+        {
+            List<Archetype> archetypes = query.archetypes;
+            int[] counts = numberOfEntitiesBuffer[slot];
+            for (int a = 0; a < n; a++)
+            {
+                Archetype archetype = archetypes[a];
+                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+                int c = counts[a];
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    for (; i < c; i++)
+                    {
+                        iterator.Invoke(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Calls <paramref name="iterator"/> with the handle and the components of every entity the archetypes held at the start.</summary>
+    /// <remarks>The iterator is a struct, so the call is direct and the runtime can inline it: the form for the hottest walks.</remarks>
+    public void ForEachWithEntity<TIterator>(ref TIterator iterator) where TIterator : struct, IIteratorWithEntity
+    {
+        int slot = LockSlot(out int n);
+        try
+        {
+            List<Archetype> archetypes = query.archetypes;
+            int[] counts = numberOfEntitiesBuffer[slot];
+            for (int a = 0; a < n; a++)
+            {
+                Archetype archetype = archetypes[a];
+                DynamicArray<Entity> entities = archetype.entities;
+                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+                int c = counts[a];
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    for (; i < c; i++)
+                    {
+                        iterator.Invoke(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
             }
         }
         finally
@@ -189,7 +449,10 @@ public class Filter<Component0, Component1> : Filter
 }
 
 /// <summary>A filter over the entities that have 3 component types, handing the components to a callback by reference.</summary>
-/// <remarks>The constructor requires each type, in type-parameter order; the callbacks receive them in that order.</remarks>
+/// <remarks>
+/// The constructor requires each type, in type-parameter order; the callbacks receive them in that order. A
+/// reference handed to a callback designates its row until a pool of the archetype grows.
+/// </remarks>
 public class Filter<Component0, Component1, Component2> : Filter
     where Component0 : struct, IComponent
     where Component1 : struct, IComponent
@@ -200,6 +463,20 @@ public class Filter<Component0, Component1, Component2> : Filter
 
     /// <summary>Receives the visited entity's handle, then references to its components.</summary>
     public delegate void IteratorFuncWithEntity(Entity entity, ref Component0 c0, ref Component1 c1, ref Component2 c2);
+
+    /// <summary>A struct that receives references to the visited entity's components.</summary>
+    public interface IIterator
+    {
+        /// <summary>Called once per visited entity.</summary>
+        void Invoke(ref Component0 c0, ref Component1 c1, ref Component2 c2);
+    }
+
+    /// <summary>A struct that receives the visited entity's handle, then references to its components.</summary>
+    public interface IIteratorWithEntity
+    {
+        /// <summary>Called once per visited entity.</summary>
+        void Invoke(Entity entity, ref Component0 c0, ref Component1 c1, ref Component2 c2);
+    }
 
     /// <summary>A filter with a query of its own that requires each component type.</summary>
     public Filter()
@@ -245,9 +522,28 @@ public class Filter<Component0, Component1, Component2> : Filter
                 DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
                 DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
                 int c = counts[a];
-                // Rows are reached through their arrays at every step: a callback that grows a pool moves its rows.
-                for (int i = 0; i < c; i++)
-                    iteratorFunc(ref rows0[i], ref rows1[i], ref rows2[i]);
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    Component2[] items2 = rows2.RawItems;
+                    RequireRows(items2.Length, c);
+                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+                    for (; i < c; i++)
+                    {
+                        iteratorFunc(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
             }
         }
         finally
@@ -272,9 +568,121 @@ public class Filter<Component0, Component1, Component2> : Filter
                 DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
                 DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
                 int c = counts[a];
-                // Rows are reached through their arrays at every step: a callback that grows a pool moves its rows.
-                for (int i = 0; i < c; i++)
-                    iteratorFunc(entities[i], ref rows0[i], ref rows1[i], ref rows2[i]);
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    Component2[] items2 = rows2.RawItems;
+                    RequireRows(items2.Length, c);
+                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+                    for (; i < c; i++)
+                    {
+                        iteratorFunc(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Calls <paramref name="iterator"/> with the components of every entity the archetypes held at the start.</summary>
+    /// <remarks>The iterator is a struct, so the call is direct and the runtime can inline it: the form for the hottest walks.</remarks>
+    public void ForEach<TIterator>(ref TIterator iterator) where TIterator : struct, IIterator
+    {
+        int slot = LockSlot(out int n);
+        try
+        {
+            List<Archetype> archetypes = query.archetypes;
+            int[] counts = numberOfEntitiesBuffer[slot];
+            for (int a = 0; a < n; a++)
+            {
+                Archetype archetype = archetypes[a];
+                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+                int c = counts[a];
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    Component2[] items2 = rows2.RawItems;
+                    RequireRows(items2.Length, c);
+                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+                    for (; i < c; i++)
+                    {
+                        iterator.Invoke(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Calls <paramref name="iterator"/> with the handle and the components of every entity the archetypes held at the start.</summary>
+    /// <remarks>The iterator is a struct, so the call is direct and the runtime can inline it: the form for the hottest walks.</remarks>
+    public void ForEachWithEntity<TIterator>(ref TIterator iterator) where TIterator : struct, IIteratorWithEntity
+    {
+        int slot = LockSlot(out int n);
+        try
+        {
+            List<Archetype> archetypes = query.archetypes;
+            int[] counts = numberOfEntitiesBuffer[slot];
+            for (int a = 0; a < n; a++)
+            {
+                Archetype archetype = archetypes[a];
+                DynamicArray<Entity> entities = archetype.entities;
+                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+                int c = counts[a];
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    Component2[] items2 = rows2.RawItems;
+                    RequireRows(items2.Length, c);
+                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+                    for (; i < c; i++)
+                    {
+                        iterator.Invoke(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
             }
         }
         finally
@@ -285,7 +693,10 @@ public class Filter<Component0, Component1, Component2> : Filter
 }
 
 /// <summary>A filter over the entities that have 4 component types, handing the components to a callback by reference.</summary>
-/// <remarks>The constructor requires each type, in type-parameter order; the callbacks receive them in that order.</remarks>
+/// <remarks>
+/// The constructor requires each type, in type-parameter order; the callbacks receive them in that order. A
+/// reference handed to a callback designates its row until a pool of the archetype grows.
+/// </remarks>
 public class Filter<Component0, Component1, Component2, Component3> : Filter
     where Component0 : struct, IComponent
     where Component1 : struct, IComponent
@@ -297,6 +708,20 @@ public class Filter<Component0, Component1, Component2, Component3> : Filter
 
     /// <summary>Receives the visited entity's handle, then references to its components.</summary>
     public delegate void IteratorFuncWithEntity(Entity entity, ref Component0 c0, ref Component1 c1, ref Component2 c2, ref Component3 c3);
+
+    /// <summary>A struct that receives references to the visited entity's components.</summary>
+    public interface IIterator
+    {
+        /// <summary>Called once per visited entity.</summary>
+        void Invoke(ref Component0 c0, ref Component1 c1, ref Component2 c2, ref Component3 c3);
+    }
+
+    /// <summary>A struct that receives the visited entity's handle, then references to its components.</summary>
+    public interface IIteratorWithEntity
+    {
+        /// <summary>Called once per visited entity.</summary>
+        void Invoke(Entity entity, ref Component0 c0, ref Component1 c1, ref Component2 c2, ref Component3 c3);
+    }
 
     /// <summary>A filter with a query of its own that requires each component type.</summary>
     public Filter()
@@ -344,9 +769,31 @@ public class Filter<Component0, Component1, Component2, Component3> : Filter
                 DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
                 DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
                 int c = counts[a];
-                // Rows are reached through their arrays at every step: a callback that grows a pool moves its rows.
-                for (int i = 0; i < c; i++)
-                    iteratorFunc(ref rows0[i], ref rows1[i], ref rows2[i], ref rows3[i]);
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    Component2[] items2 = rows2.RawItems;
+                    RequireRows(items2.Length, c);
+                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+                    Component3[] items3 = rows3.RawItems;
+                    RequireRows(items3.Length, c);
+                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+                    for (; i < c; i++)
+                    {
+                        iteratorFunc(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
             }
         }
         finally
@@ -372,9 +819,132 @@ public class Filter<Component0, Component1, Component2, Component3> : Filter
                 DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
                 DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
                 int c = counts[a];
-                // Rows are reached through their arrays at every step: a callback that grows a pool moves its rows.
-                for (int i = 0; i < c; i++)
-                    iteratorFunc(entities[i], ref rows0[i], ref rows1[i], ref rows2[i], ref rows3[i]);
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    Component2[] items2 = rows2.RawItems;
+                    RequireRows(items2.Length, c);
+                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+                    Component3[] items3 = rows3.RawItems;
+                    RequireRows(items3.Length, c);
+                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+                    for (; i < c; i++)
+                    {
+                        iteratorFunc(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Calls <paramref name="iterator"/> with the components of every entity the archetypes held at the start.</summary>
+    /// <remarks>The iterator is a struct, so the call is direct and the runtime can inline it: the form for the hottest walks.</remarks>
+    public void ForEach<TIterator>(ref TIterator iterator) where TIterator : struct, IIterator
+    {
+        int slot = LockSlot(out int n);
+        try
+        {
+            List<Archetype> archetypes = query.archetypes;
+            int[] counts = numberOfEntitiesBuffer[slot];
+            for (int a = 0; a < n; a++)
+            {
+                Archetype archetype = archetypes[a];
+                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+                DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
+                int c = counts[a];
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    Component2[] items2 = rows2.RawItems;
+                    RequireRows(items2.Length, c);
+                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+                    Component3[] items3 = rows3.RawItems;
+                    RequireRows(items3.Length, c);
+                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+                    for (; i < c; i++)
+                    {
+                        iterator.Invoke(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Calls <paramref name="iterator"/> with the handle and the components of every entity the archetypes held at the start.</summary>
+    /// <remarks>The iterator is a struct, so the call is direct and the runtime can inline it: the form for the hottest walks.</remarks>
+    public void ForEachWithEntity<TIterator>(ref TIterator iterator) where TIterator : struct, IIteratorWithEntity
+    {
+        int slot = LockSlot(out int n);
+        try
+        {
+            List<Archetype> archetypes = query.archetypes;
+            int[] counts = numberOfEntitiesBuffer[slot];
+            for (int a = 0; a < n; a++)
+            {
+                Archetype archetype = archetypes[a];
+                DynamicArray<Entity> entities = archetype.entities;
+                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+                DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
+                int c = counts[a];
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    Component2[] items2 = rows2.RawItems;
+                    RequireRows(items2.Length, c);
+                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+                    Component3[] items3 = rows3.RawItems;
+                    RequireRows(items3.Length, c);
+                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+                    for (; i < c; i++)
+                    {
+                        iterator.Invoke(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
             }
         }
         finally
@@ -385,7 +955,10 @@ public class Filter<Component0, Component1, Component2, Component3> : Filter
 }
 
 /// <summary>A filter over the entities that have 5 component types, handing the components to a callback by reference.</summary>
-/// <remarks>The constructor requires each type, in type-parameter order; the callbacks receive them in that order.</remarks>
+/// <remarks>
+/// The constructor requires each type, in type-parameter order; the callbacks receive them in that order. A
+/// reference handed to a callback designates its row until a pool of the archetype grows.
+/// </remarks>
 public class Filter<Component0, Component1, Component2, Component3, Component4> : Filter
     where Component0 : struct, IComponent
     where Component1 : struct, IComponent
@@ -398,6 +971,20 @@ public class Filter<Component0, Component1, Component2, Component3, Component4> 
 
     /// <summary>Receives the visited entity's handle, then references to its components.</summary>
     public delegate void IteratorFuncWithEntity(Entity entity, ref Component0 c0, ref Component1 c1, ref Component2 c2, ref Component3 c3, ref Component4 c4);
+
+    /// <summary>A struct that receives references to the visited entity's components.</summary>
+    public interface IIterator
+    {
+        /// <summary>Called once per visited entity.</summary>
+        void Invoke(ref Component0 c0, ref Component1 c1, ref Component2 c2, ref Component3 c3, ref Component4 c4);
+    }
+
+    /// <summary>A struct that receives the visited entity's handle, then references to its components.</summary>
+    public interface IIteratorWithEntity
+    {
+        /// <summary>Called once per visited entity.</summary>
+        void Invoke(Entity entity, ref Component0 c0, ref Component1 c1, ref Component2 c2, ref Component3 c3, ref Component4 c4);
+    }
 
     /// <summary>A filter with a query of its own that requires each component type.</summary>
     public Filter()
@@ -447,9 +1034,34 @@ public class Filter<Component0, Component1, Component2, Component3, Component4> 
                 DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
                 DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
                 int c = counts[a];
-                // Rows are reached through their arrays at every step: a callback that grows a pool moves its rows.
-                for (int i = 0; i < c; i++)
-                    iteratorFunc(ref rows0[i], ref rows1[i], ref rows2[i], ref rows3[i], ref rows4[i]);
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    Component2[] items2 = rows2.RawItems;
+                    RequireRows(items2.Length, c);
+                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+                    Component3[] items3 = rows3.RawItems;
+                    RequireRows(items3.Length, c);
+                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+                    Component4[] items4 = rows4.RawItems;
+                    RequireRows(items4.Length, c);
+                    ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
+                    for (; i < c; i++)
+                    {
+                        iteratorFunc(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
             }
         }
         finally
@@ -476,9 +1088,143 @@ public class Filter<Component0, Component1, Component2, Component3, Component4> 
                 DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
                 DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
                 int c = counts[a];
-                // Rows are reached through their arrays at every step: a callback that grows a pool moves its rows.
-                for (int i = 0; i < c; i++)
-                    iteratorFunc(entities[i], ref rows0[i], ref rows1[i], ref rows2[i], ref rows3[i], ref rows4[i]);
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    Component2[] items2 = rows2.RawItems;
+                    RequireRows(items2.Length, c);
+                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+                    Component3[] items3 = rows3.RawItems;
+                    RequireRows(items3.Length, c);
+                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+                    Component4[] items4 = rows4.RawItems;
+                    RequireRows(items4.Length, c);
+                    ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
+                    for (; i < c; i++)
+                    {
+                        iteratorFunc(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Calls <paramref name="iterator"/> with the components of every entity the archetypes held at the start.</summary>
+    /// <remarks>The iterator is a struct, so the call is direct and the runtime can inline it: the form for the hottest walks.</remarks>
+    public void ForEach<TIterator>(ref TIterator iterator) where TIterator : struct, IIterator
+    {
+        int slot = LockSlot(out int n);
+        try
+        {
+            List<Archetype> archetypes = query.archetypes;
+            int[] counts = numberOfEntitiesBuffer[slot];
+            for (int a = 0; a < n; a++)
+            {
+                Archetype archetype = archetypes[a];
+                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+                DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
+                DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
+                int c = counts[a];
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    Component2[] items2 = rows2.RawItems;
+                    RequireRows(items2.Length, c);
+                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+                    Component3[] items3 = rows3.RawItems;
+                    RequireRows(items3.Length, c);
+                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+                    Component4[] items4 = rows4.RawItems;
+                    RequireRows(items4.Length, c);
+                    ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
+                    for (; i < c; i++)
+                    {
+                        iterator.Invoke(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Calls <paramref name="iterator"/> with the handle and the components of every entity the archetypes held at the start.</summary>
+    /// <remarks>The iterator is a struct, so the call is direct and the runtime can inline it: the form for the hottest walks.</remarks>
+    public void ForEachWithEntity<TIterator>(ref TIterator iterator) where TIterator : struct, IIteratorWithEntity
+    {
+        int slot = LockSlot(out int n);
+        try
+        {
+            List<Archetype> archetypes = query.archetypes;
+            int[] counts = numberOfEntitiesBuffer[slot];
+            for (int a = 0; a < n; a++)
+            {
+                Archetype archetype = archetypes[a];
+                DynamicArray<Entity> entities = archetype.entities;
+                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+                DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
+                DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
+                int c = counts[a];
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    Component2[] items2 = rows2.RawItems;
+                    RequireRows(items2.Length, c);
+                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+                    Component3[] items3 = rows3.RawItems;
+                    RequireRows(items3.Length, c);
+                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+                    Component4[] items4 = rows4.RawItems;
+                    RequireRows(items4.Length, c);
+                    ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
+                    for (; i < c; i++)
+                    {
+                        iterator.Invoke(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
             }
         }
         finally
@@ -489,7 +1235,10 @@ public class Filter<Component0, Component1, Component2, Component3, Component4> 
 }
 
 /// <summary>A filter over the entities that have 6 component types, handing the components to a callback by reference.</summary>
-/// <remarks>The constructor requires each type, in type-parameter order; the callbacks receive them in that order.</remarks>
+/// <remarks>
+/// The constructor requires each type, in type-parameter order; the callbacks receive them in that order. A
+/// reference handed to a callback designates its row until a pool of the archetype grows.
+/// </remarks>
 public class Filter<Component0, Component1, Component2, Component3, Component4, Component5> : Filter
     where Component0 : struct, IComponent
     where Component1 : struct, IComponent
@@ -503,6 +1252,20 @@ public class Filter<Component0, Component1, Component2, Component3, Component4, 
 
     /// <summary>Receives the visited entity's handle, then references to its components.</summary>
     public delegate void IteratorFuncWithEntity(Entity entity, ref Component0 c0, ref Component1 c1, ref Component2 c2, ref Component3 c3, ref Component4 c4, ref Component5 c5);
+
+    /// <summary>A struct that receives references to the visited entity's components.</summary>
+    public interface IIterator
+    {
+        /// <summary>Called once per visited entity.</summary>
+        void Invoke(ref Component0 c0, ref Component1 c1, ref Component2 c2, ref Component3 c3, ref Component4 c4, ref Component5 c5);
+    }
+
+    /// <summary>A struct that receives the visited entity's handle, then references to its components.</summary>
+    public interface IIteratorWithEntity
+    {
+        /// <summary>Called once per visited entity.</summary>
+        void Invoke(Entity entity, ref Component0 c0, ref Component1 c1, ref Component2 c2, ref Component3 c3, ref Component4 c4, ref Component5 c5);
+    }
 
     /// <summary>A filter with a query of its own that requires each component type.</summary>
     public Filter()
@@ -554,9 +1317,37 @@ public class Filter<Component0, Component1, Component2, Component3, Component4, 
                 DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
                 DynamicArray<Component5> rows5 = archetype.GetComponentPool<Component5>()!.components;
                 int c = counts[a];
-                // Rows are reached through their arrays at every step: a callback that grows a pool moves its rows.
-                for (int i = 0; i < c; i++)
-                    iteratorFunc(ref rows0[i], ref rows1[i], ref rows2[i], ref rows3[i], ref rows4[i], ref rows5[i]);
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    Component2[] items2 = rows2.RawItems;
+                    RequireRows(items2.Length, c);
+                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+                    Component3[] items3 = rows3.RawItems;
+                    RequireRows(items3.Length, c);
+                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+                    Component4[] items4 = rows4.RawItems;
+                    RequireRows(items4.Length, c);
+                    ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
+                    Component5[] items5 = rows5.RawItems;
+                    RequireRows(items5.Length, c);
+                    ref Component5 r5 = ref MemoryMarshal.GetArrayDataReference(items5);
+                    for (; i < c; i++)
+                    {
+                        iteratorFunc(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i), ref Unsafe.Add(ref r5, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
             }
         }
         finally
@@ -584,9 +1375,154 @@ public class Filter<Component0, Component1, Component2, Component3, Component4, 
                 DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
                 DynamicArray<Component5> rows5 = archetype.GetComponentPool<Component5>()!.components;
                 int c = counts[a];
-                // Rows are reached through their arrays at every step: a callback that grows a pool moves its rows.
-                for (int i = 0; i < c; i++)
-                    iteratorFunc(entities[i], ref rows0[i], ref rows1[i], ref rows2[i], ref rows3[i], ref rows4[i], ref rows5[i]);
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    Component2[] items2 = rows2.RawItems;
+                    RequireRows(items2.Length, c);
+                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+                    Component3[] items3 = rows3.RawItems;
+                    RequireRows(items3.Length, c);
+                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+                    Component4[] items4 = rows4.RawItems;
+                    RequireRows(items4.Length, c);
+                    ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
+                    Component5[] items5 = rows5.RawItems;
+                    RequireRows(items5.Length, c);
+                    ref Component5 r5 = ref MemoryMarshal.GetArrayDataReference(items5);
+                    for (; i < c; i++)
+                    {
+                        iteratorFunc(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i), ref Unsafe.Add(ref r5, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Calls <paramref name="iterator"/> with the components of every entity the archetypes held at the start.</summary>
+    /// <remarks>The iterator is a struct, so the call is direct and the runtime can inline it: the form for the hottest walks.</remarks>
+    public void ForEach<TIterator>(ref TIterator iterator) where TIterator : struct, IIterator
+    {
+        int slot = LockSlot(out int n);
+        try
+        {
+            List<Archetype> archetypes = query.archetypes;
+            int[] counts = numberOfEntitiesBuffer[slot];
+            for (int a = 0; a < n; a++)
+            {
+                Archetype archetype = archetypes[a];
+                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+                DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
+                DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
+                DynamicArray<Component5> rows5 = archetype.GetComponentPool<Component5>()!.components;
+                int c = counts[a];
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    Component2[] items2 = rows2.RawItems;
+                    RequireRows(items2.Length, c);
+                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+                    Component3[] items3 = rows3.RawItems;
+                    RequireRows(items3.Length, c);
+                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+                    Component4[] items4 = rows4.RawItems;
+                    RequireRows(items4.Length, c);
+                    ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
+                    Component5[] items5 = rows5.RawItems;
+                    RequireRows(items5.Length, c);
+                    ref Component5 r5 = ref MemoryMarshal.GetArrayDataReference(items5);
+                    for (; i < c; i++)
+                    {
+                        iterator.Invoke(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i), ref Unsafe.Add(ref r5, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
+            }
+        }
+        finally
+        {
+            UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Calls <paramref name="iterator"/> with the handle and the components of every entity the archetypes held at the start.</summary>
+    /// <remarks>The iterator is a struct, so the call is direct and the runtime can inline it: the form for the hottest walks.</remarks>
+    public void ForEachWithEntity<TIterator>(ref TIterator iterator) where TIterator : struct, IIteratorWithEntity
+    {
+        int slot = LockSlot(out int n);
+        try
+        {
+            List<Archetype> archetypes = query.archetypes;
+            int[] counts = numberOfEntitiesBuffer[slot];
+            for (int a = 0; a < n; a++)
+            {
+                Archetype archetype = archetypes[a];
+                DynamicArray<Entity> entities = archetype.entities;
+                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+                DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
+                DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
+                DynamicArray<Component5> rows5 = archetype.GetComponentPool<Component5>()!.components;
+                int c = counts[a];
+                int i = 0;
+                while (i < c)
+                {
+                    Component0[] items0 = rows0.RawItems;
+                    RequireRows(items0.Length, c);
+                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+                    Component1[] items1 = rows1.RawItems;
+                    RequireRows(items1.Length, c);
+                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+                    Component2[] items2 = rows2.RawItems;
+                    RequireRows(items2.Length, c);
+                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+                    Component3[] items3 = rows3.RawItems;
+                    RequireRows(items3.Length, c);
+                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+                    Component4[] items4 = rows4.RawItems;
+                    RequireRows(items4.Length, c);
+                    ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
+                    Component5[] items5 = rows5.RawItems;
+                    RequireRows(items5.Length, c);
+                    ref Component5 r5 = ref MemoryMarshal.GetArrayDataReference(items5);
+                    for (; i < c; i++)
+                    {
+                        iterator.Invoke(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i), ref Unsafe.Add(ref r5, i));
+                        if (!ReferenceEquals(rows0.RawItems, items0))
+                        {
+                            i++;
+                            break;
+                        }
+                    }
+                }
             }
         }
         finally

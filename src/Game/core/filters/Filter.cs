@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Korvel.Platform;
 
 namespace Korvel.Ecs;
@@ -237,6 +239,18 @@ public class Filter
         for (int i = 0; i < n; i++)
             archetypes[i].lockCounter--;
     }
+
+    /// <summary>Fails when a pool's array holds fewer rows than the walk's snapshot, which only a resize during the walk can cause.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    protected static void RequireRows(int capacity, int rows)
+    {
+        if (capacity < rows)
+            ThrowShrunk();
+    }
+
+    [DoesNotReturn]
+    static void ThrowShrunk() =>
+        throw new InvalidOperationException("A pool was resized below the rows of a running walk; resize archetypes only while no walk holds them.");
 
     static void DestroyVisited(Entity entity) => entity.world!.DestroyEntity(entity.id);
 
