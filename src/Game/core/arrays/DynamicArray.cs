@@ -24,6 +24,9 @@ public sealed partial class DynamicArray<T> : IList<T> where T : struct
 
     T[] items;
 
+    /// <summary>The backing array itself, for the core's walks; growth and <see cref="Resize"/> replace it.</summary>
+    internal T[] RawItems => items;
+
     /// <summary>The element count: slots 0 to <c>numberOfItems</c> − 1 are the elements; holders may write it.</summary>
     public int numberOfItems;
 

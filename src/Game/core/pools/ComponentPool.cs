@@ -88,6 +88,26 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct, ICompone
         assign(ref row, (T)value);
     }
 
+    /// <summary>Stores <paramref name="value"/> into row <paramref name="idx"/> without boxing; no hook runs.</summary>
+    public void Set(int idx, T value) => components[idx] = value;
+
+    /// <summary>Stores a newly added component into row <paramref name="idx"/> without boxing, through the assign hook when set.</summary>
+    public void SetNewComponent(int idx, T value)
+    {
+        CustomAssign? assign = customAssign;
+        if (assign == null)
+            components[idx] = value;
+        else
+            assign(ref components[idx], value);
+    }
+
+    /// <summary>Copies row <paramref name="idx"/> into a pool of the same type without boxing; no hook runs.</summary>
+    public void CopyTo(int idx, IComponentPool destination, int destinationIdx)
+    {
+        // A cast to a sealed class is one type-handle compare; a pool of another type fails here.
+        ((ComponentPool<T>)destination).components[destinationIdx] = components[idx];
+    }
+
     /// <summary>Sets the reset hook, or clears it with null; an object of another type fails and the hook stays.</summary>
     public void SetCustomReset(object? resetFunc) => customReset = resetFunc == null ? null : (CustomReset)resetFunc;
 

@@ -32,4 +32,10 @@ public interface IComponentPool
 
     /// <summary>Sets the row capacity to exactly <paramref name="nCapacity"/>; the row count stays.</summary>
     void Resize(int nCapacity);
+
+    /// <summary>
+    /// Copies row <paramref name="idx"/> into row <paramref name="destinationIdx"/> of <paramref name="destination"/>,
+    /// a pool of the same component type, without boxing and without hooks: the carry of an archetype move.
+    /// </summary>
+    void CopyTo(int idx, IComponentPool destination, int destinationIdx);
 }

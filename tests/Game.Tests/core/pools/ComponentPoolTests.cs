@@ -296,4 +296,38 @@ public class ComponentPoolTests
             Assert.Throws<IndexOutOfRangeException>(() => pool[index]);
         Assert.Equal(2, pool.NumberOfComponents);
     }
+
+    [Fact]
+    public void a_typed_row_copy_carries_the_value_into_another_pool_of_its_type_without_hooks()
+    {
+        ComponentPool<Letter> source = Of("ABC"), destination = Of("xy");
+        int hooks = 0;
+        source.SetCustomReset(new ComponentPool<Letter>.CustomReset((ref Letter _) => hooks++));
+        destination.SetCustomAssign(new ComponentPool<Letter>.CustomAssign((ref Letter row, Letter value) => hooks++));
+
+        ((IComponentPool)source).CopyTo(1, destination, 0);
+
+        Assert.Equal("By", Rows(destination));
+        Assert.Equal("ABC", Rows(source));
+        Assert.Equal(0, hooks);
+        Assert.Throws<InvalidCastException>(() => ((IComponentPool)source).CopyTo(0, new ComponentPool<Digit>(), 0));
+    }
+
+    [Fact]
+    public void the_typed_writes_store_without_boxing_and_only_the_new_component_write_runs_the_assign_hook()
+    {
+        ComponentPool<Letter> pool = Of("AB");
+        var assigned = new List<char>();
+        pool.SetCustomAssign(new ComponentPool<Letter>.CustomAssign((ref Letter row, Letter value) =>
+        {
+            assigned.Add(value.value);
+            row = new Letter(char.ToLowerInvariant(value.value));
+        }));
+
+        pool.Set(0, new Letter('P'));
+        pool.SetNewComponent(1, new Letter('Q'));
+
+        Assert.Equal("Pq", Rows(pool));
+        Assert.Equal(new[] { 'Q' }, assigned);
+    }
 }
