@@ -219,6 +219,18 @@ public sealed class Material : DataAsset
         return Shader.HasProperty(id) || Array.IndexOf(floatIds, id) >= 0 || Array.IndexOf(colorIds, id) >= 0;
     }
 
+    /// <summary>
+    /// Makes this material, as it is now, the one <see cref="Graphics.DrawMeshNow"/> draws with. The engine's
+    /// shaders have a single pass, 0; another pass is refused (false).
+    /// </summary>
+    public bool SetPass(int pass)
+    {
+        if (pass != 0)
+            return false;
+        QueuedDraws.SetPass(this);
+        return true;
+    }
+
     /// <summary>Takes the shader, texture, colours, floats and states of another material.</summary>
     public void CopyPropertiesFrom(Material source)
     {

@@ -143,6 +143,7 @@ public static class Engine
         Lifecycle.LateUpdateList.Invoke();
         host.RenderFrame();
         DebugLines.EndFrame();
+        QueuedDraws.EndFrame();
         Lifecycle.FlushDestroyed();
     }
 
