@@ -16,6 +16,7 @@ public class LineCapture : IDisposable
     public LineCapture()
     {
         KorvDebug.Enabled = true;
+        Gizmos.Enabled = false;
         DebugLines.Clear();
     }
 
