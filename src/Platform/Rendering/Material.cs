@@ -250,6 +250,34 @@ public sealed class Material : DataAsset
         colorIds = (int[])source.colorIds.Clone();
     }
 
+    /// <summary>As <see cref="CopyPropertiesFrom"/>, reusing this material's property arrays when their lengths match, so repeated copies allocate nothing.</summary>
+    internal void CopyPropertiesReusing(Material source)
+    {
+        MaterialFloat[] keptFloats = floats;
+        MaterialColor[] keptColors = colors;
+        int[] keptFloatIds = floatIds, keptColorIds = colorIds;
+        if (keptFloats.Length != source.floats.Length || keptColors.Length != source.colors.Length
+            || keptFloatIds.Length != source.floatIds.Length || keptColorIds.Length != source.colorIds.Length)
+        {
+            CopyPropertiesFrom(source);
+            return;
+        }
+        shader = source.shader;
+        resolved = source.resolved;
+        mainTexture = source.mainTexture;
+        color = source.color;
+        mainTextureScale = source.mainTextureScale;
+        mainTextureOffset = source.mainTextureOffset;
+        blendMode = source.blendMode;
+        cullMode = source.cullMode;
+        alphaCutoff = source.alphaCutoff;
+        renderQueue = source.renderQueue;
+        source.floats.CopyTo(keptFloats, 0);
+        source.colors.CopyTo(keptColors, 0);
+        source.floatIds.CopyTo(keptFloatIds, 0);
+        source.colorIds.CopyTo(keptColorIds, 0);
+    }
+
     /// <summary>Indexes the stored properties after a load.</summary>
     protected internal override void OnLoaded()
     {

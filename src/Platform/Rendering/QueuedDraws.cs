@@ -67,10 +67,9 @@ internal static class QueuedDraws
     public static void SetPass(Material material)
     {
         if (passCopiesUsed == passCopies.Count)
-            passCopies.Add(new Material { Name = "Pass" });
+            passCopies.Add(new Material { Name = "Material pass" });
         Material copy = passCopies[passCopiesUsed++];
-        copy.CopyPropertiesFrom(material);
-        copy.Name = material.Name + " (Pass)";
+        copy.CopyPropertiesReusing(material);
         activePass = copy;
     }
 

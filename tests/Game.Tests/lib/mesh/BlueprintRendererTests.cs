@@ -209,14 +209,20 @@ public sealed class BlueprintRendererTests : IDisposable
     }
 
     [Fact]
-    public void Queued_drawing_allocates_nothing_once_warm()
+    public void Drawing_allocates_nothing_once_warm()
     {
         SceneObject root = Template();
         var renderer = new BlueprintRenderer(root);
+        var shared = new Material();
         renderer.DrawMesh(Vector3.Zero, Quaternion.Identity, Vector3.One, 0);
+        renderer.DrawMeshNow(Vector3.Zero, Quaternion.Identity, Vector3.One);
+        renderer.DrawMeshNow(Vector3.Zero, Quaternion.Identity, Vector3.One, shared);
         run.Frames(1);
         long before = GC.GetAllocatedBytesForCurrentThread();
         renderer.DrawMesh(Vector3.One, Quaternion.Identity, Vector3.One, 0);
+        renderer.DrawMeshNow(Vector3.One, Quaternion.Identity, Vector3.One);
+        renderer.DrawMeshNow(Vector3.One, Quaternion.Identity, Vector3.One, shared);
         Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, Graphics.QueuedDrawCount);
     }
 }
