@@ -71,6 +71,7 @@ internal sealed class RaylibBackend : IPlatformBackend
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(RColor.Black);
         renderer.RenderWorld();
+        GlDebugLines.Draw();
         Raylib.EndTextureMode();
 
         // A fresh texture pass puts raylib's 2D state back for the UI and the GUI pass.

@@ -25,6 +25,26 @@ public abstract class EngineObject
     public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
     /// <summary>
+    /// Destroys at once: disable and destroy notices run before this returns and the object leaves its scene
+    /// (or its component list) now. Meant for editor tools and throw-away objects; in play prefer <see cref="Destroy"/>.
+    /// </summary>
+    public static void DestroyImmediate(EngineObject? obj)
+    {
+        switch (obj)
+        {
+            case SceneObject sceneObject:
+                Lifecycle.DestroyNow(sceneObject);
+                break;
+            case Component component:
+                Lifecycle.DestroyNow(component);
+                break;
+            default:
+                Destroy(obj);
+                break;
+        }
+    }
+
+    /// <summary>
     /// Destroys a scene object with its subtree, or a single component. Nothing gets callbacks any more from
     /// now on; the objects leave the scene at the end of the frame, after the late pass.
     /// </summary>

@@ -16,6 +16,8 @@ public static partial class Physics2D
     static int queryStamp;
     static int queryMask;
     static Collider2D[]? overlapResults;
+    static int overlapStart;
+    static int overlapEnd;
     static int overlapCount;
     static readonly Vector2[] queryCore = new Vector2[4];
     static int queryCoreCount;
@@ -48,6 +50,31 @@ public static partial class Physics2D
     /// included) along <paramref name="direction"/>, turned by <paramref name="angle"/> degrees.
     /// </summary>
     public static int OverlapCapsule(Vector2 centre, Vector2 size, CapsuleDirection2D direction, float angle, Collider2D[] results, int layerMask = DefaultQueryLayers)
+    {
+        int n = Capsule(centre, size, direction, angle, out float radius);
+        return Overlap(n, radius, results, layerMask);
+    }
+
+    /// <summary>
+    /// Colliders on the mask that touch or overlap the circle, written into the window of the caller's array
+    /// from its offset on (at most its count); returns how many were written. Callers gathering several
+    /// queries in one buffer pass the part that is still free.
+    /// </summary>
+    public static int OverlapCircle(Vector2 centre, float radius, ArraySegment<Collider2D> results, int layerMask = DefaultQueryLayers)
+    {
+        queryCore[0] = centre;
+        return Overlap(1, MathF.Max(0f, radius), results, layerMask);
+    }
+
+    /// <summary>As <see cref="OverlapBox(Vector2, Vector2, float, Collider2D[], int)"/>, into a window of the caller's array.</summary>
+    public static int OverlapBox(Vector2 centre, Vector2 size, float angle, ArraySegment<Collider2D> results, int layerMask = DefaultQueryLayers)
+    {
+        Box(centre, size, angle);
+        return Overlap(4, 0f, results, layerMask);
+    }
+
+    /// <summary>As <see cref="OverlapCapsule(Vector2, Vector2, CapsuleDirection2D, float, Collider2D[], int)"/>, into a window of the caller's array.</summary>
+    public static int OverlapCapsule(Vector2 centre, Vector2 size, CapsuleDirection2D direction, float angle, ArraySegment<Collider2D> results, int layerMask = DefaultQueryLayers)
     {
         int n = Capsule(centre, size, direction, angle, out float radius);
         return Overlap(n, radius, results, layerMask);
@@ -102,13 +129,22 @@ public static partial class Physics2D
     static int Overlap(int coreCount, float radius, Collider2D[] results, int layerMask)
     {
         ArgumentNullException.ThrowIfNull(results);
-        if (results.Length == 0)
+        return Overlap(coreCount, radius, new ArraySegment<Collider2D>(results), layerMask);
+    }
+
+    static int Overlap(int coreCount, float radius, ArraySegment<Collider2D> results, int layerMask)
+    {
+        if (results.Array == null)
+            throw new ArgumentNullException(nameof(results));
+        if (results.Count == 0)
             return 0;
         PhysicsWorld2D.FlushPending();
         queryCoreCount = coreCount;
         queryRadius = radius;
         queryMask = layerMask;
-        overlapResults = results;
+        overlapResults = results.Array;
+        overlapStart = results.Offset;
+        overlapEnd = results.Offset + results.Count;
         overlapCount = 0;
         queryStamp++;
         var min = new Vector2(float.MaxValue);
@@ -137,8 +173,8 @@ public static partial class Physics2D
         if (distance > queryRadius + pieceRadius + Geometry2D.Tolerance)
             return true;
         collider.QueryStamp = queryStamp;
-        overlapResults![overlapCount++] = collider;
-        return overlapCount < overlapResults.Length;
+        overlapResults![overlapStart + overlapCount++] = collider;
+        return overlapStart + overlapCount < overlapEnd;
     }
 
     /// <summary>A fixture's bare geometry in world space: its core points and its radius (polygon skin left out).</summary>

@@ -51,6 +51,7 @@ public abstract class Collider3D : Component
     internal SimBody3D? StaticHolder;
     internal readonly List<RigidBodyShape> Shapes = new(1);
     internal bool Queued;
+    internal int QueryStamp;
     internal bool ShapeDirty = true;
 
     protected void MarkShapeDirty()

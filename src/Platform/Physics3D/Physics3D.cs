@@ -6,7 +6,7 @@ namespace Korvel.Platform;
 /// The 3D physics world as the game sees it. The engine steps it on each fixed step while
 /// <see cref="AutoSimulation"/> is on; <see cref="Step"/> steps it by hand.
 /// </summary>
-public static class Physics3D
+public static partial class Physics3D
 {
     /// <summary>Whether the engine steps 3D physics on its fixed steps (on by default).</summary>
     public static bool AutoSimulation

@@ -75,6 +75,9 @@ internal static class PhysicsWorld3D
             Step(Time.FixedDeltaTime);
     }
 
+    /// <summary>Every live collider shape by its library id, for the overlap queries.</summary>
+    public static Dictionary<ulong, Collider3D> Owners => owners;
+
     public static Collider3D? OwnerOf(RigidBodyShape shape) => owners.TryGetValue(shape.ShapeId, out Collider3D? c) ? c : null;
 
     // ---- queueing ----

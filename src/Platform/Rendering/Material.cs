@@ -219,6 +219,18 @@ public sealed class Material : DataAsset
         return Shader.HasProperty(id) || Array.IndexOf(floatIds, id) >= 0 || Array.IndexOf(colorIds, id) >= 0;
     }
 
+    /// <summary>
+    /// Makes this material, as it is now, the one <see cref="Graphics.DrawMeshNow"/> draws with. The engine's
+    /// shaders have a single pass, 0; another pass is refused (false).
+    /// </summary>
+    public bool SetPass(int pass)
+    {
+        if (pass != 0)
+            return false;
+        QueuedDraws.SetPass(this);
+        return true;
+    }
+
     /// <summary>Takes the shader, texture, colours, floats and states of another material.</summary>
     public void CopyPropertiesFrom(Material source)
     {
@@ -236,6 +248,34 @@ public sealed class Material : DataAsset
         colors = (MaterialColor[])source.colors.Clone();
         floatIds = (int[])source.floatIds.Clone();
         colorIds = (int[])source.colorIds.Clone();
+    }
+
+    /// <summary>As <see cref="CopyPropertiesFrom"/>, reusing this material's property arrays when their lengths match, so repeated copies allocate nothing.</summary>
+    internal void CopyPropertiesReusing(Material source)
+    {
+        MaterialFloat[] keptFloats = floats;
+        MaterialColor[] keptColors = colors;
+        int[] keptFloatIds = floatIds, keptColorIds = colorIds;
+        if (keptFloats.Length != source.floats.Length || keptColors.Length != source.colors.Length
+            || keptFloatIds.Length != source.floatIds.Length || keptColorIds.Length != source.colorIds.Length)
+        {
+            CopyPropertiesFrom(source);
+            return;
+        }
+        shader = source.shader;
+        resolved = source.resolved;
+        mainTexture = source.mainTexture;
+        color = source.color;
+        mainTextureScale = source.mainTextureScale;
+        mainTextureOffset = source.mainTextureOffset;
+        blendMode = source.blendMode;
+        cullMode = source.cullMode;
+        alphaCutoff = source.alphaCutoff;
+        renderQueue = source.renderQueue;
+        source.floats.CopyTo(keptFloats, 0);
+        source.colors.CopyTo(keptColors, 0);
+        source.floatIds.CopyTo(keptFloatIds, 0);
+        source.colorIds.CopyTo(keptColorIds, 0);
     }
 
     /// <summary>Indexes the stored properties after a load.</summary>

@@ -68,6 +68,8 @@ public static class Engine
         Layers.Reset();
         RenderRegistry.Reset();
         FramePipeline.Reset();
+        DebugLines.Clear();
+        Gizmos.Reset(options.Editor);
         Animator.ResetAll();
         Input.State.Reset();
         SceneManager.Reset();
@@ -140,6 +142,8 @@ public static class Engine
         Animator.StepAll(Time.DeltaTime);
         Lifecycle.LateUpdateList.Invoke();
         host.RenderFrame();
+        DebugLines.EndFrame();
+        QueuedDraws.EndFrame();
         Lifecycle.FlushDestroyed();
     }
 

@@ -274,11 +274,28 @@ internal static class Lifecycle
     /// <summary>Destroys at once, with disable and destroy notices delivered before returning.</summary>
     public static void DestroyNow(SceneObject obj)
     {
+        if (obj.IsDestroyed && !destroyQueue.Contains(obj))
+            return; // finished already, or going with an ancestor
         Destroy(obj);
         destroyQueue.Remove(obj);
         Finish(obj);
         if (obj.Scene != null)
             SweepDestroyedRoots(obj.Scene);
+    }
+
+    /// <summary>Destroys a component at once: its notices run and it leaves its object before returning.</summary>
+    public static void DestroyNow(Component component)
+    {
+        if (component is Transform)
+        {
+            Destroy(component); // logs why a transform cannot go alone
+            return;
+        }
+        if (component.IsDestroyed && !destroyQueue.Contains(component))
+            return; // finished already, or going with its object
+        Destroy(component);
+        destroyQueue.Remove(component);
+        Finish(component);
     }
 
     /// <summary>End of frame: delivers the notices of everything destroyed this frame and unlinks it.</summary>

@@ -39,7 +39,7 @@ public static class SceneKit
         DrawQueue queue = FramePipeline.Collect(camera);
         var owners = new Renderer[queue.Count];
         for (int i = 0; i < queue.Count; i++)
-            owners[i] = queue[i].Owner;
+            owners[i] = queue[i].Owner!;
         return owners;
     }
 }

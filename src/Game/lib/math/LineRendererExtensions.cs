@@ -77,6 +77,35 @@ public static class LineRendererExtensions
         Append(lineRenderer, ref count, p3);
     }
 
+    /// <summary>Sets the start and the end colour of the engine's line to <paramref name="color"/>.</summary>
+    public static void KorvSetColor(this LineRenderer lineRenderer, Color color)
+    {
+        lineRenderer.startColor = color;
+        lineRenderer.endColor = color;
+    }
+
+    /// <summary>Sets the start and the end colour of the engine's line.</summary>
+    public static void KorvSetColor(this LineRenderer lineRenderer, Color startColor, Color endColor)
+    {
+        lineRenderer.startColor = startColor;
+        lineRenderer.endColor = endColor;
+    }
+
+    /// <summary>Copies the positions into the engine's line in order; the position count is left as it is.</summary>
+    public static void KorvSetPositions(this LineRenderer lineRenderer, IReadOnlyList<Vector3> positions)
+    {
+        for (int i = 0; i < positions.Count; i++)
+            lineRenderer.SetPosition(i, positions[i]);
+    }
+
+    /// <summary>As <see cref="KorvSetPositionsFromPath(ILineRenderer, IReadOnlyList{Vector3}, float)"/>, for the engine's line.</summary>
+    public static void KorvSetPositionsFromPath(this LineRenderer lineRenderer, IReadOnlyList<Vector3> path, float stepLength) =>
+        new EngineLineRenderer(lineRenderer).KorvSetPositionsFromPath(path, stepLength);
+
+    /// <summary>As <see cref="KorvSetPositionsFromBezier(ILineRenderer, IReadOnlyList{Vector3}, float)"/>, for the engine's line.</summary>
+    public static void KorvSetPositionsFromBezier(this LineRenderer lineRenderer, IReadOnlyList<Vector3> bezierPath, float stepLength) =>
+        new EngineLineRenderer(lineRenderer).KorvSetPositionsFromBezier(bezierPath, stepLength);
+
     static void Append(ILineRenderer lineRenderer, ref int count, Vector3 position)
     {
         lineRenderer.PositionCount = ++count;

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Korvel.Platform;
 using KorvelLib.Math;
 
 namespace KorvelLib.Utils;
@@ -70,6 +71,12 @@ public static class Triangulator
             vertices[i] = new Vector3(path[i].X, path[i].Y, 0f);
         Fill(mesh, vertices, triangles);
     }
+
+    /// <summary>Clears the engine mesh and fills it with the flat triangulated outline at z = 0.</summary>
+    public static void CreateMesh(IReadOnlyList<Vector2> path, Mesh mesh) => CreateMesh(path, new EngineTriangleMesh(mesh));
+
+    /// <summary>Clears the engine mesh and fills it with the outline extruded by <paramref name="depth"/> along +z.</summary>
+    public static void CreateMesh3D(IReadOnlyList<Vector2> path, Mesh mesh, float depth) => CreateMesh3D(path, new EngineTriangleMesh(mesh), depth);
 
     /// <summary>Clears the mesh and fills it with the outline extruded by <paramref name="depth"/> along +z: two caps and the sides, which share no vertices with the caps.</summary>
     public static void CreateMesh3D(IReadOnlyList<Vector2> path, ITriangleMesh mesh, float depth)

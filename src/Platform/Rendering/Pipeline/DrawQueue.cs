@@ -20,7 +20,8 @@ internal struct DrawItem
     public int SortingOrder;
     /// <summary>Distance in front of the camera, for ordering.</summary>
     public float Depth;
-    public Renderer Owner;
+    /// <summary>The renderer that added it; null for a queued mesh draw.</summary>
+    public Renderer? Owner;
 }
 
 /// <summary>
@@ -46,7 +47,7 @@ internal sealed class DrawQueue
     }
 
     /// <summary>A new item with neutral overrides, to be filled by the caller.</summary>
-    public ref DrawItem Add(Renderer owner, GeometryBuffer geometry, Material material)
+    public ref DrawItem Add(Renderer? owner, GeometryBuffer geometry, Material material)
     {
         if (Count == items.Length)
         {
@@ -63,7 +64,7 @@ internal sealed class DrawQueue
         item.Texture = null;
         item.Tint = Color.White;
         item.UvTransform = new Vector4(1f, 1f, 0f, 0f);
-        item.SortingOrder = owner.sortingOrder;
+        item.SortingOrder = owner?.sortingOrder ?? 0;
         item.Depth = 0f;
         return ref item;
     }

@@ -61,12 +61,14 @@ internal static class FramePipeline
             if ((mask & (1 << r.SceneObject.Layer)) != 0)
                 r.Collect(queue, view);
         }
+        QueuedDraws.Collect(queue, view, mask);
         queue.Sort();
         return queue;
     }
 
     internal static void Reset()
     {
+        QueuedDraws.EndFrame();
         queue.Clear();
         cameras.Clear();
     }
