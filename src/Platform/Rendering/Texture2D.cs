@@ -52,6 +52,9 @@ public sealed class Texture2D : Texture
     /// <summary>The filtered colour at texture coordinates (0, 0 the lower-left corner), as drawing samples it.</summary>
     public Color GetPixelBilinear(float u, float v) => TextureSampler.Sample(this, u, v, FilterMode.Bilinear);
 
+    /// <summary>The colour at texture coordinates sampled with this texture's own filter mode, as a blit scales it.</summary>
+    public Color Sample(float u, float v) => TextureSampler.Sample(this, u, v, FilterMode);
+
     /// <summary>Fills every texel with one colour.</summary>
     public void Fill(Color32 color) => Array.Fill(pixels, color);
 

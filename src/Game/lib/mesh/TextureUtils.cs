@@ -29,8 +29,8 @@ public static class TextureUtils
 
     /// <summary>
     /// A new uploaded texture of <paramref name="targetX"/> × <paramref name="targetY"/> showing the whole source, each
-    /// texel the bilinear sample of the source at that texel's centre (whatever filter the source is drawn with),
-    /// with filter mode <paramref name="filter"/>. The work is done on the CPU from the source's own texels, so the
+    /// texel the source sampled at that texel's centre with the source's own filter mode, as a blit scales it;
+    /// <paramref name="filter"/> takes no part in the scaling and only becomes the result's filter mode. The work is done on the CPU from the source's own texels, so the
     /// result is the same with and without a window. When the source's texels cannot be read (it was destroyed)
     /// the error "Read/Write is not enabled on texture " and its name is logged and null is returned: callers
     /// keep the original texture.
@@ -50,7 +50,7 @@ public static class TextureUtils
         {
             float v = (y + 0.5f) / targetY;
             for (int x = 0; x < targetX; x++)
-                into[y * targetX + x] = texture2D.GetPixelBilinear((x + 0.5f) / targetX, v);
+                into[y * targetX + x] = texture2D.Sample((x + 0.5f) / targetX, v); // the source's own filter scales; `filter` only marks the result
         }
         result.Apply();
         return result;

@@ -52,22 +52,39 @@ public sealed class TextureUtilsTests : IDisposable
     }
 
     [Fact]
-    public void A_resized_figure_keeps_the_texels_a_bilinear_half_size_gives_it_whatever_filter_it_is_drawn_with()
+    public void A_point_filtered_figure_resizes_by_nearest_texel_whatever_filter_the_result_gets()
     {
-        // A 30 × 30 opaque square from texel 17 to 46 of a 64 × 64 point-filtered figure. At half size each texel
-        // blends two source columns and two rows: the 14 × 14 inside stays opaque, the edges are half opaque
-        // (alpha 128, above the spawner's 125) and the corners a quarter (64, below it).
+        // A 30 × 30 opaque square from texel 17 to 46 of a 64 × 64 point-filtered figure. At half size target texel
+        // x samples source texel 2x + 1, so targets 8 to 22 stay opaque: 15 × 15, with no half-opaque edge.
         Texture2D figure = Resources.Load<Texture2D>("textures/Figure")!;
         Assert.Equal(FilterMode.Point, figure.FilterMode);
         Assert.Equal(900, Opaque(figure));
 
         Texture2D resized = TextureUtils.Resize(figure, 32, 32, FilterMode.Bilinear)!;
 
+        Assert.Equal(FilterMode.Bilinear, resized.FilterMode);
+        Assert.Equal(15 * 15, Opaque(resized));
+        Assert.Equal(255, resized.GetPixelData()[8 * 32 + 8].a);
+        Assert.Equal(0, resized.GetPixelData()[7 * 32 + 8].a);
+        Assert.Equal(new Color32(200, 40, 40, 255), resized.GetPixelData()[12 * 32 + 12]);
+    }
+
+    [Fact]
+    public void A_bilinear_figure_blends_its_edges_when_resized()
+    {
+        // The same square from a bilinear source: each target texel blends two columns and two rows, so the 14 × 14
+        // inside stays opaque, the edges are half opaque (alpha 128, above the spawner's 125) and the corners a
+        // quarter (64, below it).
+        Texture2D figure = Resources.Load<Texture2D>("textures/Figure")!;
+        var smooth = new Texture2D(figure.Width, figure.Height) { FilterMode = FilterMode.Bilinear };
+        figure.GetPixelData().CopyTo(smooth.GetPixelData());
+
+        Texture2D resized = TextureUtils.Resize(smooth, 32, 32, FilterMode.Point)!;
+
         Assert.Equal(14 * 14 + 4 * 14, Opaque(resized));
         Assert.Equal(128, resized.GetPixelData()[8 * 32 + 12].a);
         Assert.Equal(64, resized.GetPixelData()[8 * 32 + 8].a);
         Assert.Equal(255, resized.GetPixelData()[12 * 32 + 12].a);
-        Assert.Equal(new Color32(200, 40, 40, 255), resized.GetPixelData()[12 * 32 + 12]);
     }
 
     [Fact]
