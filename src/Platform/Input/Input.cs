@@ -34,6 +34,29 @@ public static class Input
     /// <summary>True in the frame the key came up.</summary>
     public static bool GetKeyUp(KeyCode key) => (uint)key < (uint)InputState.KeyCount && State.KeyUp[(int)key];
 
+    /// <summary>The characters typed this frame (empty when none).</summary>
+    public static string InputString
+    {
+        get
+        {
+            if (State.TypedCount == 0)
+                return string.Empty;
+            if (typedFrame != Time.FrameCount || typedText == null)
+            {
+                typedText = new string(State.Typed);
+                typedFrame = Time.FrameCount;
+            }
+            return typedText;
+        }
+    }
+
+    static string? typedText;
+    static int typedFrame = -1;
+
+    /// <summary>True in the frame the key went down and in each frame the host repeats it while held.</summary>
+    public static bool GetKeyDownOrRepeat(KeyCode key) =>
+        (uint)key < (uint)InputState.KeyCount && (State.KeyDown[(int)key] || State.KeyRepeat[(int)key]);
+
     /// <summary>True while any key or mouse button is held.</summary>
     public static bool AnyKey => Any(State.KeyHeld) || Any(State.ButtonHeld);
 
