@@ -6,6 +6,9 @@ namespace Korvel.Platform.UI;
 /// <summary>The triangles of a filled image: a shortened rectangle, or a fan swept about the centre.</summary>
 internal static class ImageFill
 {
+    /// <summary>The angles of a square's corners seen from its centre.</summary>
+    static readonly float[] Corners = { MathF.PI * 0.25f, MathF.PI * 0.75f, -MathF.PI * 0.75f, -MathF.PI * 0.25f };
+
     /// <summary>Adds the filled part of the rectangle; texture coordinates follow the position linearly.</summary>
     public static void Add(ref UiMesh mesh, Texture? texture, in Rect rect, Vector2 uvMin, Vector2 uvMax, Color32 color,
         FillMethod method, int origin, bool clockwise, float amount)
@@ -57,12 +60,11 @@ internal static class ImageFill
         float sweep = amount * MathF.PI * 2f;
         float hw = rect.width * 0.5f, hh = rect.height * 0.5f;
         var centre = new Vector2(rect.x + hw, rect.y + hh);
-        // The sweep is made on a square and stretched to the rectangle, so the area shown is the fill amount.
-        const float corner = MathF.PI * 0.25f;
+        // The sweep is made on a square and stretched to the rectangle.
         Span<float> progress = stackalloc float[6];
         int count = 0;
         progress[count++] = 0f;
-        ReadOnlySpan<float> corners = stackalloc float[4] { corner, MathF.PI - corner, -MathF.PI + corner, -corner };
+        float[] corners = Corners;
         for (int i = 0; i < corners.Length; i++)
         {
             float delta = direction * (corners[i] - start);
@@ -71,7 +73,18 @@ internal static class ImageFill
                 progress[count++] = delta;
         }
         progress[count++] = sweep;
-        progress.Slice(1, count - 2).Sort();
+        // At most four corners between the ends: an insertion sort, which also leaves the ends in place.
+        for (int i = 2; i < count - 1; i++)
+        {
+            float p = progress[i];
+            int j = i - 1;
+            while (j >= 1 && progress[j] > p)
+            {
+                progress[j + 1] = progress[j];
+                j--;
+            }
+            progress[j + 1] = p;
+        }
         Vector2 uvCentre = UvAt(rect, uvMin, uvMax, centre);
         Vector2 previous = Boundary(centre, hw, hh, start);
         for (int i = 1; i < count; i++)

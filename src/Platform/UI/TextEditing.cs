@@ -14,10 +14,10 @@ internal enum TextEditEnd
 }
 
 /// <summary>
-/// One frame of keyboard editing at a caret, shared by input fields and the GUI's text controls: typed
-/// characters go in, backspace and delete remove (and repeat while held), the arrows, home and end move the
-/// caret; return submits a single line or breaks a multi-line text; escape cancels. Allocates only when the
-/// text changes.
+/// One frame of keyboard editing at a caret, shared by input fields and the GUI's text controls: backspace
+/// and delete remove (and repeat while held), the arrows, home and end move the caret, then the characters
+/// typed go in; return submits a single line or breaks a multi-line text; escape cancels. Allocates only
+/// when the text changes.
 /// </summary>
 internal static class TextEditing
 {
@@ -26,9 +26,6 @@ internal static class TextEditing
         end = TextEditEnd.None;
         string edited = text;
         int at = Math.Clamp(caret, 0, edited.Length);
-        ReadOnlySpan<char> typed = Input.State.Typed;
-        for (int i = 0; i < typed.Length; i++)
-            edited = Insert(edited, ref at, typed[i], type, characterLimit);
         if (Input.GetKeyDownOrRepeat(KeyCode.Backspace) && at > 0)
         {
             edited = edited.Remove(at - 1, 1);
@@ -44,6 +41,10 @@ internal static class TextEditing
             at = multiline ? LineStart(edited, at) : 0;
         if (Input.GetKeyDown(KeyCode.End))
             at = multiline ? LineEnd(edited, at) : edited.Length;
+        // Keys first, then what was typed: a frame that holds both most likely saw the deletion first.
+        ReadOnlySpan<char> typed = Input.State.Typed;
+        for (int i = 0; i < typed.Length; i++)
+            edited = Insert(edited, ref at, typed[i], type, characterLimit);
         if (Input.GetKeyDown(KeyCode.Return))
         {
             if (multiline)

@@ -34,6 +34,10 @@ internal struct PlacedLine
 {
     public int First;
     public int End;
+
+    /// <summary>Where the line starts after alignment, from the box's left edge.</summary>
+    public float Left;
+
     public float Top;
     public float Height;
     public float Width;
@@ -69,6 +73,13 @@ internal sealed class TextLayoutResult
             height = DefaultSize;
             return;
         }
+        if (GlyphCount == 0)
+        {
+            x = Lines[0].Left;
+            top = Lines[0].Top;
+            height = Lines[0].Height;
+            return;
+        }
         if (index < GlyphCount)
         {
             ref PlacedGlyph g = ref Glyphs[Math.Max(0, index)];
@@ -82,10 +93,10 @@ internal sealed class TextLayoutResult
         PlacedLine lastLine = Lines[LineCount - 1];
         if (last.Glyph < 0)
         {
-            // After a final line break the caret starts the empty line below.
-            x = lastLine.First < lastLine.End ? Glyphs[lastLine.First].X : 0f;
-            top = lastLine.Top + lastLine.Height;
-            height = DefaultSize;
+            // After a final line break the caret starts the empty line below it.
+            x = lastLine.Left;
+            top = lastLine.Top;
+            height = lastLine.Height;
             return;
         }
         x = last.X + last.Advance;
@@ -289,6 +300,7 @@ internal static class TextLayout
                 1 => (boxWidth - line.Width) * 0.5f,
                 _ => boxWidth - line.Width,
             };
+            line.Left = dx;
             float lineSize = line.Height / lineSpacing;
             float baseline = top + font.Ascent * lineSize;
             for (int k = line.First; k < line.End; k++)
