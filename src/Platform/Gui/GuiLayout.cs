@@ -22,6 +22,7 @@ public static class GuiLayout
     /// <summary>Opens an area at a rectangle (relative to the enclosing area); its contents stack downwards from its top.</summary>
     public static void BeginArea(Rect rect) => GuiLayoutGroups.BeginArea(rect);
 
+    /// <summary>Closes the innermost area.</summary>
     public static void EndArea()
     {
         if (!GuiLayoutGroups.EndArea())
@@ -31,6 +32,7 @@ public static class GuiLayout
     /// <summary>Opens a group that stacks its contents downwards.</summary>
     public static void BeginVertical(float width = Auto, float height = Auto) => GuiLayoutGroups.BeginGroup(false, width, height);
 
+    /// <summary>Closes the innermost vertical group.</summary>
     public static void EndVertical()
     {
         if (!GuiLayoutGroups.EndGroup(false))
@@ -40,6 +42,7 @@ public static class GuiLayout
     /// <summary>Opens a group that lines its contents up to the right.</summary>
     public static void BeginHorizontal(float width = Auto, float height = Auto) => GuiLayoutGroups.BeginGroup(true, width, height);
 
+    /// <summary>Closes the innermost horizontal group.</summary>
     public static void EndHorizontal()
     {
         if (!GuiLayoutGroups.EndGroup(true))
@@ -59,30 +62,35 @@ public static class GuiLayout
         return GuiLayoutGroups.Place(w, Math.Max(0f, height), 0f, width < 0f && stretchWidth);
     }
 
+    /// <summary>A button: true in the pass in which a press that began on it is released over it.</summary>
     public static bool Button(string text, float width = Auto, float height = Auto, GuiStyle? style = null)
     {
         GuiStyle s = style ?? Gui.Skin.Button;
         return GuiControls.Button(Place(text, s, width, height), text, s, repeat: false);
     }
 
+    /// <summary>A button that is true in every pass while a press that began on it is held over it.</summary>
     public static bool RepeatButton(string text, float width = Auto, float height = Auto, GuiStyle? style = null)
     {
         GuiStyle s = style ?? Gui.Skin.Button;
         return GuiControls.Button(Place(text, s, width, height), text, s, repeat: true);
     }
 
+    /// <summary>Text without a background.</summary>
     public static void Label(string text, float width = Auto, float height = Auto, GuiStyle? style = null)
     {
         GuiStyle s = style ?? Gui.Skin.Label;
         GuiPainter.Text(Place(text, s, width, height), text, s);
     }
 
+    /// <summary>A panel with text.</summary>
     public static void Box(string text, float width = Auto, float height = Auto, GuiStyle? style = null)
     {
         GuiStyle s = style ?? Gui.Skin.Box;
         GuiControls.Box(Place(text, s, width, height), text, s);
     }
 
+    /// <summary>A horizontal slider between two values (as wide as the group by default); returns the value after this pass's dragging.</summary>
     public static float HorizontalSlider(float value, float min, float max, float width = Auto, float height = Auto)
     {
         GuiStyle groove = Gui.Skin.Slider;
@@ -92,24 +100,28 @@ public static class GuiLayout
         return GuiControls.Slider(rect, value, min, max, groove, Gui.Skin.SliderThumb);
     }
 
+    /// <summary>A check box with a label; returns the value after this pass's click.</summary>
     public static bool Toggle(bool value, string text, float width = Auto, float height = Auto, GuiStyle? style = null)
     {
         GuiStyle s = style ?? Gui.Skin.Toggle;
         return GuiControls.Toggle(Place(text, s, width, height, extraWidth: 20f), value, text, s);
     }
 
+    /// <summary>A one-line text field; returns the text after this pass's typing.</summary>
     public static string TextField(string text, float width = Auto, float height = Auto, GuiStyle? style = null)
     {
         GuiStyle s = style ?? Gui.Skin.TextField;
         return GuiControls.TextEdit(Place(text ?? string.Empty, s, width, height), text ?? string.Empty, s, multiline: false);
     }
 
+    /// <summary>A text field of several lines (return breaks the line).</summary>
     public static string TextArea(string text, float width = Auto, float height = Auto, GuiStyle? style = null)
     {
         GuiStyle s = style ?? Gui.Skin.TextArea;
         return GuiControls.TextEdit(Place(text ?? string.Empty, s, width, height), text ?? string.Empty, s, multiline: true);
     }
 
+    /// <summary>A row of buttons of which one is selected; returns the selected index after this pass's click.</summary>
     public static int Toolbar(int selected, string[] texts, float width = Auto, float height = Auto, GuiStyle? style = null)
     {
         GuiStyle s = style ?? Gui.Skin.Toolbar;

@@ -38,8 +38,10 @@ public sealed class GuiStyle
     /// <summary>Line height of the text in GUI units.</summary>
     public int FontSize { get; set; } = 14;
 
+    /// <summary>The colour of the text.</summary>
     public Color TextColor { get; set; } = Color.White;
 
+    /// <summary>Where the text sits inside the control, after the padding.</summary>
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
     /// <summary>Wraps words at the control's width.</summary>

@@ -150,6 +150,16 @@ public sealed class RectTransform : Component
     public bool ScreenPointToLocalPoint(Vector2 screenPoint, Camera? camera, out Vector2 localPoint) =>
         ScreenToLocal(Transform.LocalToWorldMatrix, screenPoint, camera, out localPoint);
 
+    /// <summary>The screen point (game-view pixels) of a point of the element's own space; through the camera when one is given.</summary>
+    public Vector2 LocalPointToScreenPoint(Vector2 localPoint, Camera? camera = null)
+    {
+        Vector3 world = Transform.TransformPoint(new Vector3(localPoint, 0f));
+        if (camera == null)
+            return new Vector2(world.X, world.Y);
+        Vector3 screen = camera.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
     /// <summary>True when a screen point falls inside the rectangle (see <see cref="ScreenPointToLocalPoint"/> for the camera).</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint, Camera? camera = null) =>
         ScreenPointToLocalPoint(screenPoint, camera, out Vector2 local) && Rect.Contains(local);

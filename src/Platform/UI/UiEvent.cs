@@ -35,6 +35,7 @@ public sealed class UiEvent
         stale = true;
     }
 
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners()
     {
         listeners.Clear();
@@ -92,6 +93,7 @@ public sealed class UiEvent<T>
         stale = true;
     }
 
+    /// <summary>Removes every listener.</summary>
     public void RemoveAllListeners()
     {
         listeners.Clear();

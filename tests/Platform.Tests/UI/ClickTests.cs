@@ -10,7 +10,7 @@ public sealed class ClickTests
     static readonly Vector2 Centre = new(270, 480);
 
     [Fact]
-    public void A_press_and_release_over_a_button_runs_its_listener_once()
+    public void A_press_and_release_over_a_button_runs_its_listeners_once_and_removed_listeners_not_at_all()
     {
         using var run = new HeadlessRun();
         UiKit.Dispatcher();
@@ -22,6 +22,16 @@ public sealed class ClickTests
         Assert.Equal(0, clicks);
         run.Frames(3);
         Assert.Equal(1, clicks);
+
+        int others = 0;
+        void Other() => others++;
+        button.OnClick.AddListener(Other);
+        button.OnClick.RemoveListener(Other);
+        button.OnClick.RemoveListener(Other);
+        run.Host.Input.Tap(ScriptedInput.NextFrame, Centre, heldFrames: 0);
+        run.Frames(1);
+        Assert.Equal(2, clicks);
+        Assert.Equal(0, others);
     }
 
     [Fact]

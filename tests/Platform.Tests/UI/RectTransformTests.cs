@@ -137,7 +137,12 @@ public sealed class RectTransformTests
         run.Frames(3);
         Assert.Equal(1, clicks);
         Assert.Same(camera, button.GetComponent<RectTransform>()!.Canvas!.EventCamera);
-        Assert.True(button.GetComponent<RectTransform>()!.ContainsScreenPoint(new Vector2(450, 285), camera));
+        RectTransform rect = button.GetComponent<RectTransform>()!;
+        Assert.True(rect.ContainsScreenPoint(new Vector2(450, 285), camera));
+        Vector2 corner = rect.LocalPointToScreenPoint(new Vector2(50, 50), camera);
+        Assert.True(Vector2.Distance(new Vector2(455, 290), corner) < 0.01f, "the corner maps to " + corner);
+        Assert.True(rect.ScreenPointToLocalPoint(corner, camera, out Vector2 back));
+        Assert.True(Vector2.Distance(new Vector2(50, 50), back) < 0.01f);
         Vector3 world = canvas.Transform.Position;
         Assert.True(Vector3.Distance(camera.Transform.Position + camera.Transform.Forward * 5f, world) < 1e-3f);
 
