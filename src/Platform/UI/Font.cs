@@ -7,7 +7,9 @@ namespace Korvel.Platform.UI;
 /// <summary>
 /// A TrueType font (a ".ttf" file under assets) with the glyphs the game writes: ASCII, Latin-1, Cyrillic
 /// and common punctuation. Sizes are the height of the line box in pixels. Layout reads metrics taken at
-/// one reference size; drawing takes a glyph atlas rasterized at the size on screen, made when first drawn.
+/// one reference size; drawing takes the glyph atlas of the smallest of a few fixed sizes that is not
+/// smaller than the size on screen (texts that grow in an animation do not make an atlas per frame), each
+/// rasterized when first drawn.
 /// </summary>
 public sealed class Font : Asset
 {
@@ -17,10 +19,8 @@ public sealed class Font : Asset
     /// <summary>The size whose metrics layout uses; advances scale linearly from it.</summary>
     internal const int MetricsSize = 64;
 
-    /// <summary>The largest atlas made; bigger text draws that atlas scaled up.</summary>
-    internal const int LargestAtlas = 96;
-
-    const int SmallestAtlas = 6;
+    /// <summary>The sizes atlases are made at, about a third apart; bigger text draws the largest scaled up.</summary>
+    static readonly int[] atlasSizes = { 8, 11, 14, 18, 24, 32, 44, 64, 96 };
 
     static readonly int[] codepoints = BuildCodepoints();
     static readonly short[] directIndex = BuildDirectIndex();
@@ -30,7 +30,7 @@ public sealed class Font : Asset
 
     readonly byte[]? data;
     readonly float[] advances;
-    readonly FontAtlas?[] atlases = new FontAtlas?[LargestAtlas + 1];
+    readonly FontAtlas?[] atlases = new FontAtlas?[atlasSizes.Length];
 
     Font(byte[]? data, float[] advances, float ascent)
     {
@@ -67,12 +67,13 @@ public sealed class Font : Asset
     /// <summary>Pen advance of a glyph slot per unit of size.</summary>
     internal float AdvanceOf(int glyph) => advances[glyph];
 
-    /// <summary>The atlas for text drawn at a pixel size, rasterized the first time that size is drawn.</summary>
+    /// <summary>The atlas for text drawn at a pixel size, rasterized the first time its size is needed.</summary>
     internal FontAtlas AtlasFor(float pixelSize)
     {
-        int size = (int)MathF.Round(pixelSize);
-        size = Math.Clamp(size, SmallestAtlas, LargestAtlas);
-        return atlases[size] ??= BuildAtlas(size);
+        int slot = 0;
+        while (slot < atlasSizes.Length - 1 && atlasSizes[slot] < pixelSize - 0.5f)
+            slot++;
+        return atlases[slot] ??= BuildAtlas(atlasSizes[slot]);
     }
 
     /// <summary>Reads a font file; throws <see cref="SceneDataException"/> naming the file when it is not a usable font.</summary>

@@ -115,6 +115,13 @@ public sealed class RectTransform : Component
     /// <summary>Height of the rectangle.</summary>
     public float Height => Rect.height;
 
+    /// <summary>The element's scale, kept by its transform (scaling does not change the rectangle, only how it shows).</summary>
+    public Vector3 LocalScale
+    {
+        get => Transform.LocalScale;
+        set => Transform.LocalScale = value;
+    }
+
     /// <summary>The nearest canvas above the element (its own included); it decides how the element reaches the screen.</summary>
     public Canvas? Canvas => GetComponentInParent<Canvas>();
 

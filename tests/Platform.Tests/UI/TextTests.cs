@@ -50,6 +50,20 @@ public sealed class TextTests
         Assert.InRange(font.Ascent, 0.7f, 0.9f);
     }
 
+    [Theory]
+    [InlineData(0.1f, 8)]
+    [InlineData(12.6f, 14)]
+    [InlineData(14f, 14)]
+    [InlineData(14.4f, 14)]
+    [InlineData(30f, 32)]
+    [InlineData(300f, 96)]
+    public void Texts_draw_from_the_smallest_fixed_atlas_size_not_below_their_size_on_screen(float pixels, int atlas)
+    {
+        using var run = new HeadlessRun();
+        Assert.Equal(atlas, Font.Default.AtlasFor(pixels).PixelSize);
+        Assert.Same(Font.Default.AtlasFor(pixels), Font.Default.AtlasFor(atlas));
+    }
+
     [Fact]
     public void Words_wrap_at_the_rectangle_width_and_line_breaks_start_new_lines()
     {
