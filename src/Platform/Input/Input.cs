@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 
 namespace Korvel.Platform;
@@ -41,17 +42,14 @@ public static class Input
         {
             if (State.TypedCount == 0)
                 return string.Empty;
-            if (typedFrame != Time.FrameCount || typedText == null)
-            {
+            // Asked many times in a frame, it makes its string once.
+            if (typedText == null || !typedText.AsSpan().SequenceEqual(State.Typed))
                 typedText = new string(State.Typed);
-                typedFrame = Time.FrameCount;
-            }
             return typedText;
         }
     }
 
     static string? typedText;
-    static int typedFrame = -1;
 
     /// <summary>True in the frame the key went down and in each frame the host repeats it while held.</summary>
     public static bool GetKeyDownOrRepeat(KeyCode key) =>

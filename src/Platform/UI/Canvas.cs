@@ -123,7 +123,13 @@ public sealed class Canvas : Component
             t.LocalScale = localScale;
     }
 
-    internal override void OnEngineEnable() => UiRuntime.AddCanvas(this);
+    internal override void OnEngineEnable()
+    {
+        UiRuntime.AddCanvas(this);
+        // Fitted at once, so start code that reads the canvas's size sees the view's, not a default.
+        if (IsRootCanvas)
+            FitToView();
+    }
 
     internal override void OnEngineDisable() => UiRuntime.RemoveCanvas(this);
 

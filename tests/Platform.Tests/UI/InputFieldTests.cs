@@ -47,10 +47,14 @@ public sealed class InputFieldTests
         Assert.Equal(new[] { "Korv-el" }, submitted);
         Assert.Equal(new[] { "Korv-el" }, ended);
 
-        // Typing without the keyboard changes nothing.
-        run.Host.Input.TypeText(ScriptedInput.NextFrame, "zzz");
+        // Typing without the keyboard changes nothing (and reaches behaviours as the frame's typed text).
+        run.Host.Input.TypeText(ScriptedInput.NextFrame, "zz\tz");
         run.Frames(1);
         Assert.Equal("Korv-el", field.Text);
+        Assert.Equal("zzz", Input.InputString);
+        Assert.Same(Input.InputString, Input.InputString);
+        run.Frames(1);
+        Assert.Equal(string.Empty, Input.InputString);
     }
 
     [Fact]

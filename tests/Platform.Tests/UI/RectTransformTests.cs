@@ -110,6 +110,16 @@ public sealed class RectTransformTests
     }
 
     [Fact]
+    public void A_root_canvas_covers_the_game_view_from_the_moment_it_is_enabled()
+    {
+        using var run = new HeadlessRun();
+        Canvas canvas = UiKit.Canvas();
+        RectTransform rect = canvas.GetComponent<RectTransform>()!;
+        Assert.Equal(new Rect(-270, -480, 540, 960), rect.Rect);
+        Assert.Equal(new Vector3(270, 480, 0), canvas.Transform.Position);
+    }
+
+    [Fact]
     public void A_turned_element_is_hit_inside_its_turned_rectangle_only()
     {
         using var run = new HeadlessRun();
