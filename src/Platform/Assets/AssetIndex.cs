@@ -12,6 +12,7 @@ internal enum AssetKind
     Data,
     Texture,
     Text,
+    Font,
 }
 
 /// <summary>
@@ -26,6 +27,7 @@ internal sealed class AssetIndex
         (".template.json", AssetKind.Template),
         (".asset.json", AssetKind.Data),
         (".png", AssetKind.Texture),
+        (".ttf", AssetKind.Font),
         (".txt", AssetKind.Text),
         (".csv", AssetKind.Text),
         (".json", AssetKind.Text),

@@ -60,8 +60,7 @@ public sealed class HeadlessBackend : IPlatformBackend
     {
         // No draw calls: particles and trails still advance, and the UI and GUI passes still run.
         FramePipeline.Simulate(Time.DeltaTime);
-        FramePipeline.UiPass?.Invoke();
-        Lifecycle.GuiList.Invoke();
+        FramePipeline.RunScreenPasses();
     }
 
     bool IPlatformBackend.SaveScreenshot(string path)

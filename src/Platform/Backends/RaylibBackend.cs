@@ -76,8 +76,8 @@ internal sealed class RaylibBackend : IPlatformBackend
 
         // A fresh texture pass puts raylib's 2D state back for the UI and the GUI pass.
         Raylib.BeginTextureMode(target);
-        FramePipeline.UiPass?.Invoke();
-        Lifecycle.GuiList.Invoke();
+        FramePipeline.RunScreenPasses();
+        GlScreenRenderer.Draw(ScreenDrawList.Frame, viewHeight);
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();

@@ -9,6 +9,12 @@ internal static class RaylibInput
 {
     static readonly (KeyCode Key, KeyboardKey Raylib)[] keys = BuildKeyTable();
     static readonly MouseButton[] buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+    static readonly (KeyCode Key, KeyboardKey Raylib)[] repeating =
+    {
+        (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Delete, KeyboardKey.Delete),
+        (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right),
+        (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
+    };
 
     /// <summary>Updates the state for a new frame; the view sits at an offset and scale inside the window.</summary>
     public static void Poll(InputState state, Vector2 viewOffset, float viewScale, int viewHeight)
@@ -23,6 +29,12 @@ internal static class RaylibInput
             else if (!Raylib.IsKeyDown(raylibKey))
                 state.ReleaseKey(key);
         }
+        foreach ((KeyCode key, KeyboardKey raylibKey) in repeating)
+            if (Raylib.IsKeyPressedRepeat(raylibKey))
+                state.RepeatKey(key);
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c <= char.MaxValue)
+                state.Type((char)c);
         for (int b = 0; b < buttons.Length; b++)
         {
             if (Raylib.IsMouseButtonPressed(buttons[b]))
@@ -52,6 +64,7 @@ internal static class RaylibInput
             (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
             (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
             (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Equals, KeyboardKey.Equal),
+            (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End),
         };
         for (int i = 0; i <= 9; i++)
             table.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));

@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 
 namespace Korvel.Platform;
@@ -33,6 +34,26 @@ public static class Input
 
     /// <summary>True in the frame the key came up.</summary>
     public static bool GetKeyUp(KeyCode key) => (uint)key < (uint)InputState.KeyCount && State.KeyUp[(int)key];
+
+    /// <summary>The characters typed this frame (empty when none).</summary>
+    public static string InputString
+    {
+        get
+        {
+            if (State.TypedCount == 0)
+                return string.Empty;
+            // Asked many times in a frame, it makes its string once.
+            if (typedText == null || !typedText.AsSpan().SequenceEqual(State.Typed))
+                typedText = new string(State.Typed);
+            return typedText;
+        }
+    }
+
+    static string? typedText;
+
+    /// <summary>True in the frame the key went down and in each frame the host repeats it while held.</summary>
+    public static bool GetKeyDownOrRepeat(KeyCode key) =>
+        (uint)key < (uint)InputState.KeyCount && (State.KeyDown[(int)key] || State.KeyRepeat[(int)key]);
 
     /// <summary>True while any key or mouse button is held.</summary>
     public static bool AnyKey => Any(State.KeyHeld) || Any(State.ButtonHeld);

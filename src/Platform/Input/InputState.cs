@@ -5,8 +5,9 @@ namespace Korvel.Platform;
 
 /// <summary>
 /// The input of one frame as the host reported it: what is held, what went down and what came up during the
-/// frame, the pointer and the wheel. A press and a release inside one frame leave both edges set and the
-/// button not held.
+/// frame, the pointer, the wheel and the characters typed. A press and a release inside one frame leave both
+/// edges set and the button not held. Keys the host repeats while held (backspace, arrows) set their repeat
+/// flag in every frame a repeat arrives, for text editing.
 /// </summary>
 internal sealed class InputState
 {
@@ -17,6 +18,7 @@ internal sealed class InputState
     public readonly bool[] KeyHeld = new bool[keyCount];
     public readonly bool[] KeyDown = new bool[keyCount];
     public readonly bool[] KeyUp = new bool[keyCount];
+    public readonly bool[] KeyRepeat = new bool[keyCount];
     public readonly bool[] ButtonHeld = new bool[MouseButtons];
     public readonly bool[] ButtonDown = new bool[MouseButtons];
     public readonly bool[] ButtonUp = new bool[MouseButtons];
@@ -26,6 +28,16 @@ internal sealed class InputState
 
     public Vector2 Scroll;
 
+    /// <summary>The most characters one frame keeps; more are dropped.</summary>
+    public const int MaxTypedPerFrame = 64;
+
+    readonly char[] typed = new char[MaxTypedPerFrame];
+
+    /// <summary>Printable characters typed this frame, in order.</summary>
+    public int TypedCount { get; private set; }
+
+    public ReadOnlySpan<char> Typed => typed.AsSpan(0, TypedCount);
+
     public static int KeyCount => keyCount;
 
     /// <summary>Clears the edges and the wheel; held state carries over.</summary>
@@ -33,9 +45,11 @@ internal sealed class InputState
     {
         Array.Clear(KeyDown);
         Array.Clear(KeyUp);
+        Array.Clear(KeyRepeat);
         Array.Clear(ButtonDown);
         Array.Clear(ButtonUp);
         Scroll = Vector2.Zero;
+        TypedCount = 0;
     }
 
     public void Reset()
@@ -49,6 +63,21 @@ internal sealed class InputState
     public void PressKey(KeyCode key) => Press(KeyHeld, KeyDown, (int)key);
 
     public void ReleaseKey(KeyCode key) => Release(KeyHeld, KeyUp, (int)key);
+
+    /// <summary>The host repeated a held key this frame.</summary>
+    public void RepeatKey(KeyCode key)
+    {
+        if ((uint)key < (uint)keyCount)
+            KeyRepeat[(int)key] = true;
+    }
+
+    /// <summary>Adds a typed character; control characters are not text and are left out.</summary>
+    public void Type(char c)
+    {
+        if (char.IsControl(c) || TypedCount == typed.Length)
+            return;
+        typed[TypedCount++] = c;
+    }
 
     public void PressButton(int button)
     {

@@ -137,4 +137,8 @@ public enum KeyCode
     Minus,
     /// <summary>Equals (plus) of the main row.</summary>
     Equals,
+    /// <summary>Home.</summary>
+    Home,
+    /// <summary>End.</summary>
+    End,
 }

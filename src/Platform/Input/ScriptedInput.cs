@@ -10,7 +10,7 @@ namespace Korvel.Platform;
 /// </summary>
 public sealed class ScriptedInput
 {
-    enum Kind { PointerMove, ButtonPress, ButtonRelease, KeyPress, KeyRelease, Scroll }
+    enum Kind { PointerMove, ButtonPress, ButtonRelease, KeyPress, KeyRelease, KeyRepeat, Scroll, Type }
 
     readonly struct Event
     {
@@ -71,6 +71,24 @@ public sealed class ScriptedInput
     /// <summary>Releases a key in the frame.</summary>
     public ScriptedInput ReleaseKey(int frame, KeyCode key) => Add(frame, Kind.KeyRelease, (int)key, default);
 
+    /// <summary>Repeats a held key in the frame, as a host does while a key stays down.</summary>
+    public ScriptedInput RepeatKey(int frame, KeyCode key) => Add(frame, Kind.KeyRepeat, (int)key, default);
+
+    /// <summary>Types the characters of a text in the frame, in order.</summary>
+    public ScriptedInput TypeText(int frame, string text)
+    {
+        foreach (char c in text)
+            Add(frame, Kind.Type, c, default);
+        return this;
+    }
+
+    /// <summary>Presses and releases a key in one frame.</summary>
+    public ScriptedInput TapKey(int frame, KeyCode key)
+    {
+        PressKey(frame, key);
+        return ReleaseKey(frame, key);
+    }
+
     /// <summary>Turns the wheel in the frame.</summary>
     public ScriptedInput Scroll(int frame, Vector2 delta) => Add(frame, Kind.Scroll, 0, delta);
 
@@ -96,7 +114,9 @@ public sealed class ScriptedInput
                 case Kind.ButtonRelease: state.ReleaseButton(e.Code); break;
                 case Kind.KeyPress: state.PressKey((KeyCode)e.Code); break;
                 case Kind.KeyRelease: state.ReleaseKey((KeyCode)e.Code); break;
+                case Kind.KeyRepeat: state.RepeatKey((KeyCode)e.Code); break;
                 case Kind.Scroll: state.Scroll += e.Value; break;
+                case Kind.Type: state.Type((char)e.Code); break;
             }
         }
         events.RemoveRange(kept, events.Count - kept);

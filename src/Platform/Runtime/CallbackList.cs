@@ -80,7 +80,7 @@ internal sealed class CallbackList
                         case CallbackKind.FixedUpdate: b.FixedUpdate(); break;
                         case CallbackKind.Update: b.Update(); break;
                         case CallbackKind.LateUpdate: b.LateUpdate(); break;
-                        default: b.OnGUI(); break;
+                        default: GuiPass.Invoke(b); break;
                     }
                 }
                 catch (Exception e)

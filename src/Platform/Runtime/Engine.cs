@@ -7,9 +7,9 @@ namespace Korvel.Platform;
 
 /// <summary>
 /// Starts, steps and stops the engine. One frame: poll the host (window events and input); advance the
-/// background scene load; run pending start notices; the frame's fixed steps (fixed update each); update;
-/// coroutines; animators; late update; particles and trails, then draw (world, UI, GUI pass); destroy
-/// what was destroyed during the frame.
+/// background scene load; run pending start notices; the UI's pointer step; the frame's fixed steps (fixed
+/// update each); update; coroutines; animators; late update; particles and trails, then draw (world, UI,
+/// GUI pass); destroy what was destroyed during the frame.
 /// </summary>
 public static class Engine
 {
@@ -70,6 +70,8 @@ public static class Engine
         FramePipeline.Reset();
         DebugLines.Clear();
         Gizmos.Reset(options.Editor);
+        UI.UiRuntime.Reset();
+        GuiPass.Reset();
         Animator.ResetAll();
         Input.State.Reset();
         SceneManager.Reset();
@@ -122,6 +124,8 @@ public static class Engine
         SceneManager.Update();
 
         Lifecycle.RunPendingStarts();
+        // The UI takes the pointer before any behaviour runs, so "over the UI" and clicks are this frame's.
+        UI.UiRuntime.BeforeUpdate();
         for (int i = 0; i < fixedSteps; i++)
         {
             Time.EnterFixedStep();

@@ -20,6 +20,17 @@ internal static class FramePipeline
     /// </summary>
     internal static Action? UiPass;
 
+    /// <summary>
+    /// The passes drawn over the world, the same with and without a window: the UI pass, then the GUI pass,
+    /// both into the frame's screen draw list.
+    /// </summary>
+    public static void RunScreenPasses()
+    {
+        ScreenDrawList.Frame.Clear();
+        UiPass?.Invoke();
+        GuiPass.Run();
+    }
+
     /// <summary>The camera being collected last, with its axes and planes.</summary>
     public static CameraView View => view;
 
@@ -71,5 +82,6 @@ internal static class FramePipeline
         QueuedDraws.EndFrame();
         queue.Clear();
         cameras.Clear();
+        ScreenDrawList.Frame.Clear();
     }
 }

@@ -1,0 +1,160 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Korvel.Platform.UI;
+
+/// <summary>
+/// Text in the element's rectangle: a font (the default when none), a size in canvas units (the height of a
+/// line), a colour, an alignment, word wrapping at the rectangle's width and, when rich text is on, the
+/// markup of colour, bold and size tags. Lines run past the rectangle's bottom rather than being cut.
+/// </summary>
+public sealed class Text : Graphic
+{
+    /// <summary>What is written (markup included when rich text is on).</summary>
+    public string text = string.Empty;
+
+    /// <summary>The font; null uses <see cref="Font.Default"/>.</summary>
+    public Font? font;
+
+    /// <summary>Height of a line in canvas units.</summary>
+    public int fontSize = 14;
+
+    /// <summary>Where the lines sit in the rectangle.</summary>
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+
+    /// <summary>Wraps words at the rectangle's width; off, lines run on past it.</summary>
+    public bool wrap = true;
+
+    /// <summary>Reads colour, bold and size tags; off, tags show as written.</summary>
+    public bool richText = true;
+
+    /// <summary>Line height as a multiple of the line's size.</summary>
+    public float lineSpacing = 1f;
+
+    /// <summary>Set by an input field that has the keyboard: the caret stands before this character (-1: no caret).</summary>
+    internal int CaretIndex = -1;
+
+    readonly List<TextRun> runs = new();
+    readonly TextLayoutResult layout = new();
+    TextLayoutResult? probe;
+    string visible = string.Empty;
+    string? parsedText;
+    int parsedSize = int.MinValue;
+    bool parsedRich;
+    Font? laidFont;
+    float laidWidth = float.NaN, laidHeight = float.NaN, laidSpacing = float.NaN;
+    TextAnchor laidAlignment;
+    bool laidWrap;
+    bool laidOut;
+
+    /// <summary>The font this text draws with.</summary>
+    public Font EffectiveFont => font ?? Font.Default;
+
+    /// <summary>The width the text needs on one line per line break (no wrapping), in canvas units.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            Parse();
+            probe ??= new TextLayoutResult();
+            TextLayout.Layout(visible, Runs(), EffectiveFont, 0f, 0f, TextAnchor.UpperLeft, false, lineSpacing, fontSize, probe);
+            return probe.Width;
+        }
+    }
+
+    /// <summary>The height the text needs when wrapped at its rectangle's width, in canvas units.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            RectTransform? r = RectTransform;
+            Rect rect = r != null ? r.Rect : default;
+            return Layout(rect).Height;
+        }
+    }
+
+    /// <summary>The text as shown, without its markup.</summary>
+    public string VisibleText
+    {
+        get
+        {
+            Parse();
+            return visible;
+        }
+    }
+
+    /// <summary>The laid-out text for a rectangle, laid out again only when something that matters changed.</summary>
+    internal TextLayoutResult Layout(in Rect rect)
+    {
+        Parse();
+        Font f = EffectiveFont;
+        if (!laidOut || laidFont != f || laidWidth != rect.width || laidHeight != rect.height || laidAlignment != alignment
+            || laidWrap != wrap || laidSpacing != lineSpacing)
+        {
+            TextLayout.Layout(visible, Runs(), f, rect.width, rect.height, alignment, wrap, lineSpacing, fontSize, layout);
+            laidOut = true;
+            laidFont = f;
+            laidWidth = rect.width;
+            laidHeight = rect.height;
+            laidAlignment = alignment;
+            laidWrap = wrap;
+            laidSpacing = lineSpacing;
+        }
+        return layout;
+    }
+
+    internal override void Populate(ref UiMesh mesh, in Rect rect)
+    {
+        TextLayoutResult result = Layout(rect);
+        Font f = EffectiveFont;
+        Color baseColor = DrawColor;
+        float top = rect.YMax;
+        for (int i = 0; i < result.GlyphCount; i++)
+        {
+            ref PlacedGlyph g = ref result.Glyphs[i];
+            if (!GlyphQuads.TryGet(f, g, mesh.PixelsPerUnit, out GlyphQuad q))
+                continue;
+            Color c = g.Tinted ? new Color(g.Color.r, g.Color.g, g.Color.b, g.Color.a * baseColor.a) : baseColor;
+            Color32 c32 = c;
+            float x = rect.x + q.Left;
+            var min = new Vector2(x, top - (q.Top + q.Height));
+            var max = new Vector2(x + q.Width, top - q.Top);
+            mesh.Quad(q.Texture, min, max, q.UvMin, q.UvMax, c32);
+            if (g.Bold)
+            {
+                var shift = new Vector2(GlyphQuads.BoldOffset(g.Size), 0f);
+                mesh.Quad(q.Texture, min + shift, max + shift, q.UvMin, q.UvMax, c32);
+            }
+        }
+        if (CaretIndex >= 0)
+        {
+            result.CaretAt(Math.Min(CaretIndex, result.GlyphCount), out float cx, out float ctop, out float cheight);
+            float width = mesh.PixelsPerUnit > 0f ? 2f / mesh.PixelsPerUnit : 1f;
+            float x = rect.x + cx;
+            mesh.Quad(null, new Vector2(x, top - ctop - cheight), new Vector2(x + width, top - ctop), Vector2.Zero, Vector2.One, baseColor);
+        }
+    }
+
+    void Parse()
+    {
+        string source = text ?? string.Empty;
+        if (ReferenceEquals(source, parsedText) && parsedSize == fontSize && parsedRich == richText)
+            return;
+        parsedText = source;
+        parsedSize = fontSize;
+        parsedRich = richText;
+        if (richText && source.Contains('<'))
+            visible = RichText.Parse(source, fontSize, runs);
+        else
+        {
+            visible = source;
+            runs.Clear();
+            if (source.Length > 0)
+                runs.Add(new TextRun(0, source.Length, Color.White, fontSize, false));
+        }
+        laidOut = false;
+    }
+
+    ReadOnlySpan<TextRun> Runs() => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(runs);
+}

@@ -1,0 +1,177 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Korvel.Platform;
+using Korvel.Platform.UI;
+using Xunit;
+
+namespace Korvel.Platform.Tests;
+
+public sealed class TextTests
+{
+    [Theory]
+    [InlineData("plain", "plain", "plain:w14")]
+    [InlineData("<b>bold</b> rest", "bold rest", "bold:b14| rest:w14")]
+    [InlineData("a<color=#FF0000>red</color>b", "aredb", "a:w14|red:#FF0000 14|b:w14")]
+    [InlineData("<size=30>big<b>bold</b></size>", "bigbold", "big:w30|bold:b30")]
+    [InlineData("<size=50%>half</size>", "half", "half:w7")]
+    [InlineData("<color=red><color=#00FF00>g</color>r</color>", "gr", "g:#00FF00 14|r:#FF0000 14")]
+    [InlineData("open <b>to the end", "open to the end", "open :w14|to the end:b14")]
+    [InlineData("<i>kept</i> </b>", "<i>kept</i> </b>", "<i>kept</i> </b>:w14")]
+    [InlineData("<color=#GG0000>x</color>", "<color=#GG0000>x</color>", "<color=#GG0000>x</color>:w14")]
+    [InlineData("<size=-3>x", "<size=-3>x", "<size=-3>x:w14")]
+    [InlineData("1 < 2 > 0", "1 < 2 > 0", "1 < 2 > 0:w14")]
+    public void Rich_text_styles_runs_with_colour_bold_and_size_and_leaves_other_markup_as_written(string source, string visible, string runs)
+    {
+        var list = new List<TextRun>();
+        string shown = RichText.Parse(source, 14, list);
+        Assert.Equal(visible, shown);
+        var described = new List<string>();
+        foreach (TextRun r in list)
+        {
+            string style = r.Tinted ? HtmlColor.ToRgb(r.Color) + " " : r.Bold ? "b" : "w";
+            described.Add(shown.Substring(r.Start, r.Length) + ":" + style + r.Size);
+        }
+        Assert.Equal(runs, string.Join("|", described));
+    }
+
+    [Fact]
+    public void The_shipped_font_carries_latin_cyrillic_and_punctuation_and_shows_others_as_a_question_mark()
+    {
+        using var run = new HeadlessRun();
+        Font font = Font.Default;
+        Assert.True(font.HasGlyphs);
+        Assert.Empty(run.Errors);
+        foreach (char c in "Aé€Жщё№—…")
+            Assert.True(Font.Covers(c), "covers " + c);
+        Assert.False(Font.Covers('中'));
+        Assert.Equal(font.Advance('?', 20), font.Advance('中', 20));
+        Assert.True(font.Advance('W', 20) > font.Advance('i', 20));
+        Assert.InRange(font.Ascent, 0.7f, 0.9f);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 8)]
+    [InlineData(12.6f, 14)]
+    [InlineData(14f, 14)]
+    [InlineData(14.4f, 14)]
+    [InlineData(30f, 32)]
+    [InlineData(300f, 96)]
+    public void Texts_draw_from_the_smallest_fixed_atlas_size_not_below_their_size_on_screen(float pixels, int atlas)
+    {
+        using var run = new HeadlessRun();
+        Assert.Equal(atlas, Font.Default.AtlasFor(pixels).PixelSize);
+        Assert.Same(Font.Default.AtlasFor(pixels), Font.Default.AtlasFor(atlas));
+    }
+
+    [Fact]
+    public void Words_wrap_at_the_rectangle_width_and_line_breaks_start_new_lines()
+    {
+        using var run = new HeadlessRun();
+        Font font = Font.Default;
+        var layout = new TextLayoutResult();
+        float word = font.Advance('m', 20) * 4;
+        // Room for one four-letter word and a space, not two words.
+        TextLayout.LayoutPlain("mmmm mmmm\nmm", font, 20, Color.White, false, word * 1.5f, 200, TextAnchor.UpperLeft, true, layout);
+        Assert.Equal(3, layout.LineCount);
+        Assert.Equal(60f, layout.Height, 3);
+        Assert.Equal(0f, layout.Glyphs[5].X);
+        Assert.Equal(1, layout.Glyphs[5].Line);
+        Assert.Equal(word, layout.Width, 3);
+
+        // A word longer than the box breaks between letters.
+        TextLayout.LayoutPlain("mmmmmmmm", font, 20, Color.White, false, word, 200, TextAnchor.UpperLeft, true, layout);
+        Assert.Equal(2, layout.LineCount);
+
+        // Off, nothing wraps.
+        TextLayout.LayoutPlain("mmmm mmmm", font, 20, Color.White, false, word, 200, TextAnchor.UpperLeft, false, layout);
+        Assert.Equal(1, layout.LineCount);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
+    [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f)]
+    [InlineData(TextAnchor.LowerRight, 1f, 1f)]
+    [InlineData(TextAnchor.UpperRight, 1f, 0f)]
+    public void Lines_align_in_their_box(TextAnchor alignment, float horizontal, float vertical)
+    {
+        using var run = new HeadlessRun();
+        Font font = Font.Default;
+        var layout = new TextLayoutResult();
+        TextLayout.LayoutPlain("Hi", font, 20, Color.White, false, 300, 100, alignment, true, layout);
+        float width = font.Advance('H', 20) + font.Advance('i', 20);
+        Assert.Equal((300 - width) * horizontal, layout.Glyphs[0].X, 3);
+        Assert.Equal((100 - 20) * vertical, layout.Lines[0].Top, 3);
+    }
+
+    [Fact]
+    public void A_text_draws_one_quad_per_inked_glyph_and_two_for_bold_and_takes_its_tag_colours()
+    {
+        using var run = new HeadlessRun();
+        Text text = UiKit.Element(UiKit.Canvas(), "Title", new Vector2(270, 480), new Vector2(400, 60)).SceneObject.AddComponent<Text>();
+        text.text = "<b>Hi</b> <color=#FF0000>Ж</color>";
+        text.fontSize = 30;
+        text.color = new Color(1, 1, 1, 0.5f);
+        run.Frames(1);
+        Assert.Equal("Hi Ж", text.VisibleText);
+        Assert.Equal(5, ScreenDrawList.Frame.QuadCount);
+        ScreenVertex last = ScreenDrawList.Frame.Vertices[^1];
+        Assert.Equal(new Color32(255, 0, 0, 128), last.Color);
+        Assert.Equal(new Color32(255, 255, 255, 128), ScreenDrawList.Frame.Vertices[0].Color);
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void The_preferred_size_grows_with_the_text_and_its_wrapping()
+    {
+        using var run = new HeadlessRun();
+        Text text = UiKit.Element(UiKit.Canvas(), "Label", new Vector2(270, 480), new Vector2(100, 40)).SceneObject.AddComponent<Text>();
+        text.fontSize = 20;
+        text.text = "short";
+        float shortWidth = text.PreferredWidth;
+        text.text = "a much longer line of text";
+        Assert.True(text.PreferredWidth > shortWidth * 2);
+        Assert.True(text.PreferredHeight >= 60f, "wrapped at 100 units it takes several lines");
+    }
+
+    [Fact]
+    public void A_missing_default_font_is_reported_and_texts_still_lay_out_without_drawing()
+    {
+        string assets = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "korvel-nofont-" + Guid.NewGuid().ToString("N"));
+        System.IO.Directory.CreateDirectory(assets);
+        try
+        {
+            using var run = new HeadlessRun();
+            Engine.Stop();
+            Engine.Start(new EngineOptions { Headless = true, DataFolder = run.DataPath, AssetsFolder = assets, LogToConsole = false });
+            Text text = UiKit.Element(UiKit.Canvas(), "Label", new Vector2(270, 480), new Vector2(300, 40)).SceneObject.AddComponent<Text>();
+            text.text = "Level 3";
+            run.Frames(1);
+            Assert.Contains(run.Errors, e => e.Contains("fonts/DejaVuSans", StringComparison.Ordinal));
+            Assert.False(text.EffectiveFont.HasGlyphs);
+            Assert.True(text.PreferredWidth > 0f);
+            Assert.Equal(0, ScreenDrawList.Frame.QuadCount);
+        }
+        finally
+        {
+            System.IO.Directory.Delete(assets, true);
+        }
+    }
+
+    [Fact]
+    public void A_file_that_is_not_a_font_is_a_clear_error_naming_it()
+    {
+        string path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "korvel-bad-" + Guid.NewGuid().ToString("N") + ".ttf");
+        System.IO.File.WriteAllText(path, "not a font at all");
+        try
+        {
+            using var run = new HeadlessRun();
+            SceneDataException e = Assert.Throws<SceneDataException>(() => Font.FromFile(path));
+            Assert.Contains("not a TrueType font", e.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            System.IO.File.Delete(path);
+        }
+    }
+}
