@@ -172,6 +172,23 @@ public sealed class PoolTests
         Assert.NotNull(clone.GetComponent<SerializedAction>());
     }
 
+    [Fact]
+    public void the_entities_of_bindings_and_of_serialized_components_come_in_list_order()
+    {
+        using var run = new HeadlessRun();
+        var level = new BridgeWorld();
+        Entity a = SceneObjectEntity.CreateEntity(level.world, BridgeWorld.Template("Crate"));
+        Entity b = SceneObjectEntity.CreateEntity(level.world, BridgeWorld.Template("Crate"));
+        SceneObject unbound = new SceneObject("Unbound");
+        SerializedComponent loose = unbound.AddComponent<SerializedComponent<SpeedComp>>();
+
+        SceneObjectEntity[] bindings = [b.GetSceneObject()!.GetComponent<SceneObjectEntity>()!, a.GetSceneObject()!.GetComponent<SceneObjectEntity>()!];
+        SerializedComponent[] serialized = [a.GetSceneObject()!.GetComponent<SerializedComponent>()!, loose];
+
+        Assert.Equal([b, a], bindings.KorvToEntities());
+        Assert.Equal([a, Entity.Null], serialized.KorvToEntities());
+    }
+
     /// <summary>Destroys every bound entity inside its walk and notes whether the view was still active there.</summary>
     sealed class DestroyWalker : Korvel.Ecs.System
     {
