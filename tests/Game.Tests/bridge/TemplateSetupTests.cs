@@ -98,6 +98,23 @@ public sealed class TemplateSetupTests
         }
     }
 
+    [Fact]
+    public void a_set_up_of_an_entity_under_a_walk_lands_with_its_values_when_the_walk_ends()
+    {
+        using var run = new HeadlessRun();
+        var walker = new SetupWalker();
+        var level = new BridgeWorld(walker);
+        Entity e = level.world.NewEntity();
+        e.AddComponent(new SpeedComp { speed = 1f });
+
+        level.manager.Update();
+
+        Assert.Equal(new HealthComp { max = 30f, armour = 5f }, e.GetComponent<HealthComp>());
+        ref TransformComp transform = ref e.GetComponent<TransformComp>();
+        Assert.Equal(e, transform.sceneObjectEntity!.entity);
+        Assert.Same(transform.sceneObjectEntity.Transform, transform.transform);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -126,5 +143,14 @@ public sealed class TemplateSetupTests
 
         Assert.Contains("Unbound", error.Message, System.StringComparison.Ordinal);
         Assert.Equal(0, level.world.GetNumberOfEntities());
+    }
+
+    /// <summary>Sets up a clone of the crate as each entity it walks, so that the additions wait for the walk.</summary>
+    sealed class SetupWalker : Korvel.Ecs.System
+    {
+        public Filter<SpeedComp> walked = null!;
+
+        public override void Update() => walked.ForEach((Entity entity, ref SpeedComp _) =>
+            SceneObjectEntity.CreateEntity(world!, entity, BridgeWorld.Template("Crate")));
     }
 }
