@@ -37,12 +37,16 @@ internal static class ValueReader
             int index = shape.IndexOf(property.Name);
             if (index < 0)
                 throw Fail(context, fieldPath, "no stored field of that name on " + TypeNames.NameOf(target.GetType()));
-            object? value = Read(property.Value, shape.Fields[index].FieldType, context, fieldPath);
+            // A stored struct is read over the value the field holds, so that the members a file leaves out
+            // keep what the owner's constructor gave them, as top-level fields do.
+            object? current = shape.FieldKinds[index] is ValueKind.Plain or ValueKind.Struct ? shape.Fields[index].GetValue(target) : null;
+            object? value = Read(property.Value, shape.Fields[index].FieldType, context, fieldPath, current);
             shape.Fields[index].SetValue(target, value);
         }
     }
 
-    public static object? Read(JsonElement json, Type type, IReadContext context, string field)
+    /// <summary>Reads a value of <paramref name="type"/>; a struct is read over <paramref name="current"/> when that is a box of the type.</summary>
+    public static object? Read(JsonElement json, Type type, IReadContext context, string field, object? current = null)
     {
         ValueKind kind = SerializedType.KindOf(type);
         switch (kind)
@@ -54,7 +58,7 @@ internal static class ValueReader
                 {
                     if (json.ValueKind != JsonValueKind.Object)
                         throw Fail(context, field, "expected an object for " + TypeNames.NameOf(type));
-                    object boxed = Activator.CreateInstance(type)!;
+                    object boxed = current != null && current.GetType() == type ? current : Activator.CreateInstance(type)!;
                     ReadFields(json, boxed, context, field);
                     if (boxed is ISerializationCallbacks callbacks)
                         callbacks.OnAfterDeserialize();
