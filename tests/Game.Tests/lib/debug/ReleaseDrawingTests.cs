@@ -28,7 +28,9 @@ public sealed class ReleaseDrawingTests : IDisposable
     {
         Assert.False(KorvDebug.IsDrawing);
         Mesh quad = Primitives.GetMesh(PrimitiveType.Quad);
-        DrawEverything(quad, 0.5f);
+        // Warm up with the same loop, so that lazily built helpers and the runtime's own first-call work are done.
+        for (int i = 0; i < 200; i++)
+            DrawEverything(quad, i * 0.01f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++)
             DrawEverything(quad, i * 0.01f);
