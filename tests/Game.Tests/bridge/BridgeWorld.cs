@@ -12,6 +12,12 @@ sealed class BridgeWorld
 
     /// <summary>Adds the transform system and then <paramref name="systems"/> for state 0, and runs injection and both set-up passes.</summary>
     public BridgeWorld(params Korvel.Ecs.System[] systems)
+        : this(null, systems)
+    {
+    }
+
+    /// <summary>As above, with <paramref name="populate"/> making entities between the two set-up passes, as level loading does.</summary>
+    public BridgeWorld(global::System.Action<World>? populate, params Korvel.Ecs.System[] systems)
     {
         manager = new SystemManager(world);
         manager.AddSystem(new TransformSystem());
@@ -19,6 +25,7 @@ sealed class BridgeWorld
             manager.AddSystem(system);
         manager.HandleInjections();
         manager.PreAwake();
+        populate?.Invoke(world);
         manager.Awake();
     }
 

@@ -4,6 +4,7 @@ using System.Text;
 using Korvel.Ecs;
 using Korvel.KorvelEcsHostIntegration.Components;
 using Korvel.Platform;
+using Korvel.Platform.UI;
 
 namespace Korvel.KorvelEcsHostIntegration;
 
@@ -13,6 +14,19 @@ public static class EntityExtensions
 {
     /// <summary>The transform of the entity's scene object; none once the entity's component has been cleared.</summary>
     public static Transform? GetTransform(this Entity entity) => entity.GetComponent<TransformComp>().transform;
+
+    /// <summary>
+    /// The UI rectangle of the entity's object, which stands beside its transform; none when the transform is none.
+    /// </summary>
+    /// <exception cref="InvalidCastException">The object is no UI element: it has a transform but no rectangle.</exception>
+    public static RectTransform? GetRectTransform(this Entity entity)
+    {
+        Transform? transform = entity.GetTransform();
+        if (transform is null)
+            return null;
+        return transform.SceneObject.GetComponent<RectTransform>()
+            ?? throw new InvalidCastException("The transform of " + transform.SceneObject.Name + " is no UI rect transform");
+    }
 
     /// <summary>The entity's scene object; none when its transform is none or destroyed.</summary>
     public static SceneObject? GetSceneObject(this Entity entity)
