@@ -19,7 +19,7 @@ internal enum ValueKind
     Asset,
     Array,
     List,
-    /// <summary>A [Serializable] class: a new instance with its stored fields copied.</summary>
+    /// <summary>A [Serializable] class: a new instance of the value's own type with its stored fields copied.</summary>
     Record,
     /// <summary>A struct holding references or records: copied field by field.</summary>
     Struct,
@@ -127,7 +127,8 @@ internal sealed class SerializedType
                     return ValueKind.Struct;
             return ValueKind.Plain;
         }
-        if (type.IsClass && !type.IsAbstract && type.IsDefined(typeof(SerializableAttribute), inherit: false)
+        // An abstract record stands for its stored subclasses: data names the concrete type of each value.
+        if (type.IsClass && type.IsDefined(typeof(SerializableAttribute), inherit: false)
             && !typeof(Delegate).IsAssignableFrom(type) && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null)
             return ValueKind.Record;
         return ValueKind.NotStored;

@@ -25,14 +25,19 @@ internal interface IReadContext
 /// </summary>
 internal static class ValueReader
 {
-    /// <summary>Fills the named stored fields of the target from a JSON object.</summary>
-    public static void ReadFields(JsonElement fields, object target, IReadContext context, string prefix)
+    /// <summary>The key under which a stored record names its own type, when the field's type is a base of it.</summary>
+    public const string TypeKey = "$type";
+
+    /// <summary>Fills the named stored fields of the target from a JSON object; a record's type key is skipped when <paramref name="typed"/>.</summary>
+    public static void ReadFields(JsonElement fields, object target, IReadContext context, string prefix, bool typed = false)
     {
         if (fields.ValueKind != JsonValueKind.Object)
             throw Fail(context, prefix, "expected an object of fields");
         SerializedType shape = SerializedType.For(target.GetType());
         foreach (JsonProperty property in fields.EnumerateObject())
         {
+            if (typed && property.Name == TypeKey)
+                continue;
             string fieldPath = prefix.Length == 0 ? property.Name : prefix + "." + property.Name;
             int index = shape.IndexOf(property.Name);
             if (index < 0)
@@ -70,8 +75,8 @@ internal static class ValueReader
                         return null;
                     if (json.ValueKind != JsonValueKind.Object)
                         throw Fail(context, field, "expected an object for " + TypeNames.NameOf(type));
-                    object record = Activator.CreateInstance(type, nonPublic: true)!;
-                    ReadFields(json, record, context, field);
+                    object record = Activator.CreateInstance(RecordType(json, type, context, field), nonPublic: true)!;
+                    ReadFields(json, record, context, field, typed: true);
                     if (record is ISerializationCallbacks callbacks)
                         callbacks.OnAfterDeserialize();
                     return record;
@@ -107,6 +112,28 @@ internal static class ValueReader
             default:
                 throw Fail(context, field, TypeNames.NameOf(type) + " cannot be stored");
         }
+    }
+
+    /// <summary>
+    /// The type of a stored record: the one its type key names, which must be a concrete stored record of the
+    /// field's type, or else the field's own type, which must then be concrete.
+    /// </summary>
+    static Type RecordType(JsonElement json, Type fieldType, IReadContext context, string field)
+    {
+        if (!json.TryGetProperty(TypeKey, out JsonElement name))
+        {
+            if (fieldType.IsAbstract)
+                throw Fail(context, field, TypeNames.NameOf(fieldType) + " is abstract: name the stored type with \"" + TypeKey + "\"");
+            return fieldType;
+        }
+        string typeField = field + "." + TypeKey;
+        if (name.ValueKind != JsonValueKind.String)
+            throw Fail(context, typeField, "expected a type name");
+        if (!TypeNames.TryResolve(name.GetString()!, out Type? named, out string? error))
+            throw Fail(context, typeField, error!);
+        if (!fieldType.IsAssignableFrom(named) || named!.IsAbstract || SerializedType.KindOf(named) != ValueKind.Record)
+            throw Fail(context, typeField, name.GetString() + " is not a concrete stored record of type " + TypeNames.NameOf(fieldType));
+        return named;
     }
 
     static bool IsCustomStruct(Type type) =>
