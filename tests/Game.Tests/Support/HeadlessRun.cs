@@ -8,7 +8,7 @@ namespace Korvel.Game.Tests;
 /// <summary>A headless engine over the test fixture assets and a fresh data folder, stopped on dispose.</summary>
 public sealed class HeadlessRun : IDisposable
 {
-    public HeadlessRun(string? scene = null, string? dataFolder = null, float frameTime = 0.02f)
+    public HeadlessRun(string? scene = null, string? dataFolder = null, float frameTime = 0.02f, int width = 0, int height = 0)
     {
         TypeNames.Register(typeof(HeadlessRun).Assembly);
         TypeNames.Register(GameAssembly.Assembly);
@@ -22,6 +22,8 @@ public sealed class HeadlessRun : IDisposable
             AssetsFolder = FixtureAssets,
             StartScene = scene,
             LogToConsole = false,
+            WindowWidth = width,
+            WindowHeight = height,
         });
         Engine.Headless!.FrameTime = frameTime;
     }
