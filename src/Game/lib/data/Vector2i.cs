@@ -85,6 +85,15 @@ public struct Vector2i : IEquatable<Vector2i>
     /// <summary>Each component times <paramref name="k"/> in float, truncated toward zero.</summary>
     public static Vector2i operator *(float k, Vector2i a) => new((int)(a.x * k), (int)(a.y * k));
 
-    /// <summary>Each component divided by <paramref name="k"/> in float, truncated toward zero.</summary>
-    public static Vector2i operator /(Vector2i a, float k) => new((int)(a.x / k), (int)(a.y / k));
+    /// <summary>Each component divided by <paramref name="k"/> in float, truncated toward zero; zero, with a logged error, for a divisor of 0.</summary>
+    public static Vector2i operator /(Vector2i a, float k)
+    {
+        if (k == 0f)
+        {
+            // Infinity has no integer; an error and the zero vector beat a silently saturated component.
+            Korvel.Platform.Log.Error("Vector2i " + a + " divided by 0; the result is (0,0)");
+            return Zero;
+        }
+        return new((int)(a.x / k), (int)(a.y / k));
+    }
 }
