@@ -8,7 +8,7 @@ namespace Korvel.Game.Tests;
 /// <summary>A headless engine over the test fixture assets and a fresh data folder, stopped on dispose.</summary>
 public sealed class HeadlessRun : IDisposable
 {
-    public HeadlessRun(string? scene = null, string? dataFolder = null, float frameTime = 0.02f)
+    public HeadlessRun(string? scene = null, string? dataFolder = null, float frameTime = 0.02f, string? assetsFolder = null)
     {
         TypeNames.Register(typeof(HeadlessRun).Assembly);
         TypeNames.Register(GameAssembly.Assembly);
@@ -19,7 +19,7 @@ public sealed class HeadlessRun : IDisposable
         {
             Headless = true,
             DataFolder = DataPath,
-            AssetsFolder = FixtureAssets,
+            AssetsFolder = assetsFolder ?? FixtureAssets,
             StartScene = scene,
             LogToConsole = false,
         });
@@ -27,6 +27,9 @@ public sealed class HeadlessRun : IDisposable
     }
 
     public static string FixtureAssets => Path.Combine(AppContext.BaseDirectory, "fixtures", "assets");
+
+    /// <summary>The game's own assets, as copied next to the test build.</summary>
+    public static string GameAssets => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>A folder of the test fixtures, as copied next to the test build.</summary>
     public static string Fixture(string relativePath) => Path.Combine(AppContext.BaseDirectory, "fixtures", relativePath);

@@ -104,6 +104,18 @@ public static partial class CustomSceneManager
             Log.Warning("[SceneManager] A scene is loading already; the request for level " + levelNo.ToString(CultureInfo.InvariantCulture) + " is ignored");
             return;
         }
+        string? scene = PrepareLevel(levelNo);
+        if (scene != null)
+            LoadScene(scene);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="levelNo"/> the current level and picks its scene: a number below 1 is logged and
+    /// becomes 1, past the list's end the shuffled repeat decides. None, with a logged error, when no level list
+    /// can be played; the current level then stays.
+    /// </summary>
+    internal static string? PrepareLevel(int levelNo)
+    {
         if (levelNo < 1)
         {
             Log.Error("[SceneManager] Level " + levelNo.ToString(CultureInfo.InvariantCulture) + " does not exist; loading level 1");
@@ -113,7 +125,7 @@ public static partial class CustomSceneManager
         if (list == null)
         {
             Log.Error("[SceneManager] No level list can be played; level " + levelNo.ToString(CultureInfo.InvariantCulture) + " is not loaded");
-            return;
+            return null;
         }
         currentLevelNo = levelNo;
         if (levelNo >= list.Length && (randomLevels == null || !AllInside(randomLevels, list.Length)))
@@ -123,7 +135,7 @@ public static partial class CustomSceneManager
             randomLevels = LevelOrder.BuildRepeatList(list.Length);
         }
         levelIdx = levelNo < list.Length ? levelNo : LevelOrder.IndexFor(levelNo, list.Length, randomLevels!);
-        LoadScene(list[levelIdx].ScenePath);
+        return list[levelIdx].ScenePath;
     }
 
     /// <summary>Loads the current level again.</summary>
