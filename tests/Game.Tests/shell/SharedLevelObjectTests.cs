@@ -61,7 +61,8 @@ public sealed class SharedLevelObjectTests
 
         using (new HeadlessRun())
             Assert.Equal(8192, Constants.MaxParticleNumber);
-        Engine.Start(new EngineOptions { Headless = true, Editor = true, AssetsFolder = HeadlessRun.FixtureAssets, LogToConsole = false });
+        string data = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "korvel-editor-" + Guid.NewGuid().ToString("N"));
+        Engine.Start(new EngineOptions { Headless = true, Editor = true, DataFolder = data, AssetsFolder = HeadlessRun.FixtureAssets, LogToConsole = false });
         try
         {
             Assert.Equal(1048576, Constants.MaxParticleNumber);
@@ -69,6 +70,7 @@ public sealed class SharedLevelObjectTests
         finally
         {
             Engine.Stop();
+            System.IO.Directory.Delete(data, recursive: true);
         }
     }
 

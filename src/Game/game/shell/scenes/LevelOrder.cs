@@ -11,7 +11,7 @@ namespace KorvelGame.SceneManagement;
 /// </summary>
 public static class LevelOrder
 {
-    /// <summary>The seed the repeat shuffle reseeds the global generator with, so every run repeats in the same order.</summary>
+    /// <summary>The number the repeat shuffle reseeds the global generator with, so every run repeats in the same order.</summary>
     public const int RepeatSeed = 20;
 
     /// <summary>The repeat never starts later than this index, however long the list.</summary>
