@@ -20,6 +20,7 @@ public static class Program
             return 2;
         }
         TypeNames.Register(Korvel.Game.GameAssembly.Assembly);
+        KorvelGame.StartupHooks.Run();
         return Engine.Run(options);
     }
 }

@@ -1,0 +1,129 @@
+using System;
+using System.Collections.Generic;
+using Korvel.CameraSystems;
+using Korvel.Ecs;
+using Korvel.KorvelEcsHostIntegration.DestroySystems;
+using Korvel.KorvelEcsHostIntegration.Input;
+using Korvel.KorvelEcsHostIntegration.Parent;
+using Korvel.KorvelEcsHostIntegration.PhysicsIntegration;
+using Korvel.KorvelEcsHostIntegration.Systems;
+using Korvel.KorvelEcsHostIntegration.UI;
+using Korvel.Platform;
+using Korvel.Platform.UI;
+using Korvel.Tween;
+using KorvelEcsHost;
+using TheGame.Scripts;
+
+namespace KorvelGame;
+
+/// <summary>
+/// The root of a level scene: makes the level's world sized for its pixels, adds the game's systems in their
+/// one fixed order with the states each runs in, registers the shared level objects, starts in
+/// <see cref="States.Game"/>, keeps only the core UI dispatcher, and writes the saves when the application
+/// pauses or loses focus.
+/// </summary>
+public sealed partial class LevelController : EasyLevelController
+{
+    /// <summary>The word an event dispatcher's object name holds when it is the one to keep.</summary>
+    public const string CoreDispatcherMark = "Core";
+
+    /// <summary>The level's object templates, set in the scene.</summary>
+    public BlueprintReferences? blueprintReferences;
+
+    /// <summary>A world with room for every entity the level can make, so that play never grows its records.</summary>
+    protected override World CreateWorld() => new(Constants.MaxParticleNumber);
+
+    /// <summary>The system list: the order is the order of every pass, and each row names the states it runs in.</summary>
+    protected override void AddSystems()
+    {
+        manager.AddSystem(new CustomLevelLoadingSystem(), States.All);
+        manager.AddSystem(new CallLaterSystem(), States.All);
+        manager.AddSystem(new InputSystem(), States.Play);
+        manager.AddSystem(new UISystem(), States.All);
+        manager.AddSystem(new TriggerSystem(), States.All);
+        manager.AddSystem(new CollisionSystem(), States.All);
+        manager.AddSystem(new CustomPhysicsSystem(), States.PlayAndLevelCompleted);
+        manager.AddSystem(new TweenSystem(), States.All);
+        manager.AddSystem(new TransformSystem(), States.All);
+        manager.AddSystem(new ParentSystem(), States.All);
+        manager.AddSystem(new CameraSystem(), States.All);
+        manager.AddSystem(new DestroySystem(), States.All);
+    }
+
+    /// <summary>Registers the shared level objects in their order, requests the first state and removes surplus dispatchers.</summary>
+    protected override void OnInject()
+    {
+        LevelSettingsBehaviour? settingsBehaviour = SceneManager.FindFirst<LevelSettingsBehaviour>();
+        manager.Inject(settingsBehaviour?.levelSettings ?? new LevelSettings());
+        manager.Inject(FindZoneSettings());
+        manager.Inject(new LevelState());
+        manager.Inject(new PoolManager());
+        manager.Inject(FindBlueprintReferences());
+        manager.Inject(new Temp());
+        manager.ChangeState(States.Game);
+        RemoveSurplusDispatchers();
+    }
+
+    /// <summary>On a pause notice, writes the level save (when a system keeps one) and then the player data.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused)
+            return;
+        Log.Info("[LevelController] Application paused");
+        FindLevelSave()?.Save();
+        PlayerData.Save();
+    }
+
+    /// <summary>Losing focus counts as a pause; gaining it does nothing.</summary>
+    protected override void OnApplicationFocus(bool focused) => OnApplicationPause(!focused);
+
+    ILevelSave? FindLevelSave()
+    {
+        // The controller can be told of a pause before its set-up ran, when the scene failed to set up.
+        if (manager == null)
+            return null;
+        List<Korvel.Ecs.System> systems = manager.systems;
+        for (int i = 0; i < systems.Count; i++)
+            if (systems[i] is ILevelSave save)
+                return save;
+        return null;
+    }
+
+    ZoneSettingsBehaviour FindZoneSettings()
+    {
+        ZoneSettingsBehaviour? zone = SceneManager.FindFirst<ZoneSettingsBehaviour>();
+        if (zone != null)
+            return zone;
+        Log.Error("[LevelController] Scene \"" + SceneObject.Scene?.Name + "\" holds no ZoneSettingsBehaviour; the level plays with empty zone settings");
+        return SceneObject.AddComponent<ZoneSettingsBehaviour>();
+    }
+
+    BlueprintReferences FindBlueprintReferences()
+    {
+        if (blueprintReferences != null)
+            return blueprintReferences;
+        BlueprintReferences? found = SceneManager.FindFirst<BlueprintReferences>();
+        Log.Error("[LevelController] The level controller of scene \"" + SceneObject.Scene?.Name + "\" names no BlueprintReferences; "
+            + (found != null ? "using the scene's own" : "the level plays without templates"));
+        blueprintReferences = found ?? SceneObject.AddComponent<BlueprintReferences>();
+        return blueprintReferences;
+    }
+
+    void RemoveSurplusDispatchers()
+    {
+        List<EventDispatcher> dispatchers = SceneManager.FindAll<EventDispatcher>();
+        Scene? scene = SceneObject.Scene;
+        int inScene = 0;
+        for (int i = 0; i < dispatchers.Count; i++)
+            if (dispatchers[i].SceneObject.Scene == scene)
+                inScene++;
+        if (inScene < 2)
+            return;
+        for (int i = 0; i < dispatchers.Count; i++)
+        {
+            SceneObject owner = dispatchers[i].SceneObject;
+            if (owner.Scene == scene && !owner.Name.Contains(CoreDispatcherMark, StringComparison.Ordinal))
+                Destroy(owner);
+        }
+    }
+}

@@ -1,0 +1,18 @@
+using Korvel.Ecs;
+using KorvelGame.SceneManagement;
+
+namespace KorvelGame;
+
+/// <summary>
+/// Puts the game's process-wide state back to its start before the first scene loads. The host calls
+/// <see cref="Run"/> once when the application starts; every static that must not carry over joins here.
+/// </summary>
+public static class StartupHooks
+{
+    /// <summary>Runs every start-up hook.</summary>
+    public static void Run()
+    {
+        Filter.Init();
+        CustomSceneManager.Init();
+    }
+}

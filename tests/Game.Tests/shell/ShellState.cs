@@ -1,0 +1,18 @@
+using KorvelGame;
+using OlvaneHelper;
+
+namespace Korvel.Game.Tests.Shell;
+
+/// <summary>Puts the shell's process-wide state back to a fresh run's, as the start-up hooks do for the application.</summary>
+static class ShellState
+{
+    /// <summary>A fresh run: no open player data, an empty remote stand-in, and the start-up hooks run.</summary>
+    public static LocalRemoteConfig FreshRun()
+    {
+        var remote = new LocalRemoteConfig();
+        RemoteConfigWrapper.Source = remote;
+        PlayerData.Unload();
+        StartupHooks.Run();
+        return remote;
+    }
+}
