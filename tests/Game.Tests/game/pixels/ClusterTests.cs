@@ -179,6 +179,34 @@ public sealed class ClusterTests
         Assert.Equal(pooledLists + 4, level.pools.pixelConnectionListPool.Count);
     }
 
+    [Fact]
+    public void a_cluster_that_ends_leaves_its_buffer_for_the_next_cluster_of_its_size()
+    {
+        Entity spawner = default;
+        using var level = new PixelLevel(l => spawner = l.Spawner(Vector3.Zero, [Figures.Info(Figures.FromRows("##", "##"))], oneTime: false, interval: 0.1f),
+            new SpawnSystem(), new PixelClusterSystem());
+        level.Frame(0.1f);
+        Entity first = Assert.Single(level.Clusters());
+        PixelContainer[] buffer = first.GetComponent<PixelClusterComp>().pixelBuffer!;
+        Transform[] pixels = buffer.Select(entry => entry.pixelTransform!).ToArray();
+        foreach (PixelContainer entry in buffer)
+            level.damage.ApplyDamage(entry.pixelEntity, 20f);
+
+        level.Frame(0.1f);
+        Assert.False(first.IsAlive());
+        Assert.Equal(1, level.pools.pixelBufferPool.Waiting(4));
+        // The loose pixels leave the spawner's box, so that the next figure may come.
+        foreach (Transform pixel in pixels)
+            pixel.Position += new Vector3(50f, 0f, 0f);
+        Physics2D.SyncTransforms();
+        level.Frame(0.1f);
+        level.Frame(0.1f);
+
+        Entity next = spawner.GetComponent<SpawnerComp>().lastSpawnedClusterEntity;
+        Assert.NotEqual(first, next);
+        Assert.Same(buffer, next.GetComponent<PixelClusterComp>().pixelBuffer);
+    }
+
     [Theory]
     [InlineData(false, 127)]
     [InlineData(true, 200)]

@@ -38,6 +38,8 @@ public sealed partial class PixelClusterSystem
         nDetachedPixels += detached;
         if (cluster.nPixels == 0)
         {
+            poolManager.pixelBufferPool.Release(cluster.pixelBuffer);
+            cluster.pixelBuffer = null;
             EndEmptyCluster(clusterEntity);
             return;
         }
@@ -151,7 +153,7 @@ public sealed partial class PixelClusterSystem
         if (body != null && pixelMass > 0f)
             body.Mass = pixelMass * n;
         Transform clusterTransform = cluster.GetComponent<TransformComp>().transform!;
-        var buffer = new PixelContainer[n];
+        PixelContainer[] buffer = poolManager.pixelBufferPool.Get(n);
         for (int i = 0; i < n; i++)
         {
             Entity pixel = group[i];

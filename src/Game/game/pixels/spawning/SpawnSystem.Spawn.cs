@@ -74,7 +74,7 @@ public sealed partial class SpawnSystem
             SpawnPixel(in pixels[i], in info, rendererIdx, clusterTransform, pixelPool);
 
         ref PixelClusterComp clusterComp = ref cluster.GetComponent<PixelClusterComp>();
-        var buffer = new PixelContainer[pixels.Length];
+        PixelContainer[] buffer = poolManager.pixelBufferPool.Get(pixels.Length);
         int filled = 0;
         for (int cell = 0; cell < cells; cell++)
         {
