@@ -68,4 +68,25 @@ public sealed class GrinderTests
         Assert.Equal(Layers.NameToLayer(layer), pixel.GetComponent<TransformComp>().transform!.SceneObject.Layer);
         Assert.Equal(tagged, pixel.HasTag<DestroyPixelTag>());
     }
+
+    [Fact]
+    public void a_grinder_shape_without_a_parent_is_placed_on_the_grinder_with_an_error()
+    {
+        using var level = new PixelLevel(l =>
+        {
+            l.Spawner(Vector3.Zero, [Figures.Info(Figures.FromRows("#"))]);
+            var obj = new SceneObject("Grinder");
+            Entity e = SceneObjectEntity.BindSceneObjectToEntity(l.world, obj);
+            e.AddComponent(new CollectorComp
+            {
+                shape2DGroup = new Shape2DGroup { shapes = [new Shape2D { size = new Vector2(3f), localRotation = Quaternion.Identity, type = Shape2DGroup.ShapeType.Box2D }] },
+                damage = 10f,
+            });
+        }, new SpawnSystem(), new PixelClusterSystem(), new CollectorSystem());
+
+        level.Frame(0.02f);
+
+        Assert.Contains(level.run.Errors, e => e.Contains("Grinder Grinder, shape 0 has no parent", System.StringComparison.Ordinal));
+        Assert.Equal(0.2f, level.damage.GetDamage(level.PixelAt(new Vector2(0f, 0.5f))), 5);
+    }
 }

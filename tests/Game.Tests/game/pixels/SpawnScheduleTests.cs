@@ -125,6 +125,22 @@ public sealed class SpawnScheduleTests
     }
 
     [Fact]
+    public void a_spawner_that_starts_past_its_last_info_starts_at_the_first_with_an_error()
+    {
+        Entity spawner = default;
+        using var level = new PixelLevel(l =>
+        {
+            spawner = l.Spawner(Vector3.Zero, [Figures.Info(Figures.FromRows("#.", ".."))]);
+            spawner.GetComponent<SpawnerComp>().textureIdx = 3;
+        }, new SpawnSystem());
+
+        level.Frame();
+
+        Assert.Contains(level.run.Errors, e => e.Contains("starts at spawn info 3 of 1", System.StringComparison.Ordinal));
+        Assert.Equal(1, Assert.Single(level.Clusters()).GetComponent<PixelClusterComp>().nPixels);
+    }
+
+    [Fact]
     public void a_pooled_cluster_body_comes_back_dynamic_and_at_rest_whatever_its_last_figure_did()
     {
         Texture2D dot = Figures.FromRows("#");

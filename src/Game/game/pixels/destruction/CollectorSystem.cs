@@ -5,6 +5,7 @@ using Korvel.KorvelEcsHostIntegration.Components;
 using Korvel.KorvelEcsHostIntegration.PhysicsIntegration;
 using Korvel.Platform;
 using KorvelGame;
+using KorvelLib.Shapes;
 using TheGame.Progression;
 using TheGame.Scripts.Pixel;
 
@@ -48,6 +49,26 @@ public sealed class CollectorSystem : Korvel.Ecs.System
         pixelClusterLayer = PhysicsLayers.PixelClusterLayer;
         pixelLayer = PhysicsLayers.PixelLayer;
         pixelAndPixelClusterMask = (1 << pixelLayer) | (1 << pixelClusterLayer);
+        collectorFilter.ForEach(static (ref CollectorComp collector, ref TransformComp transform) => PlaceShapes(ref collector, transform.transform));
+    }
+
+    /// <summary>A grinder without shapes grinds nothing, and a shape without a parent is placed on the grinder; both are logged.</summary>
+    static void PlaceShapes(ref CollectorComp collector, Transform? grinder)
+    {
+        string name = grinder?.SceneObject.Name ?? "a grinder";
+        Shape2D[]? shapes = collector.shape2DGroup?.shapes;
+        if (shapes == null || shapes.Length == 0)
+        {
+            Log.Error("Grinder " + name + " has no shapes; it grinds nothing");
+            return;
+        }
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            if (shapes[i].parent != null)
+                continue;
+            Log.Error("Grinder " + name + ", shape " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " has no parent; it is placed on the grinder");
+            shapes[i].parent = grinder;
+        }
     }
 
     /// <summary>Grinds with every grinder.</summary>

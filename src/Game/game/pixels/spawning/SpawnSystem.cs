@@ -97,6 +97,12 @@ public sealed partial class SpawnSystem : Korvel.Ecs.System
             return;
         }
         rendererTotal += infos.Length;
+        if ((uint)spawner.textureIdx >= (uint)infos.Length)
+        {
+            Log.Error("Spawner " + name + " starts at spawn info " + spawner.textureIdx.ToString(CultureInfo.InvariantCulture)
+                + " of " + infos.Length.ToString(CultureInfo.InvariantCulture) + "; it starts at the first");
+            spawner.textureIdx = 0;
+        }
         for (int j = 0; j < infos.Length; j++)
         {
             ref SpawnInfo info = ref infos[j];
