@@ -22,7 +22,7 @@ public sealed partial class SpawnSystem
     /// a pooled cluster with one pooled pixel per opaque texel, and every pair of 4-neighbours is wired.
     /// </summary>
     /// <remarks>A box that is taken leaves the timer complete, so the spawn is tried again every frame until the spot is free.</remarks>
-    void Spawn(Entity spawnerEntity, ref SpawnerComp spawner, ref TransformComp spawnerTransform)
+    void Spawn(ref SpawnerComp spawner, ref TransformComp spawnerTransform)
     {
         if (spawner.oneTime && spawner.HasSpawned)
             return;

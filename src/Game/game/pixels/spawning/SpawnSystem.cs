@@ -25,7 +25,7 @@ public sealed partial class SpawnSystem : Korvel.Ecs.System
     PoolManager poolManager = null!;
     Temp temp = null!;
 
-    readonly Filter<SpawnerComp, TransformComp>.IteratorFuncWithEntity spawnStep;
+    readonly Filter<SpawnerComp, TransformComp>.IteratorFunc spawnStep;
     int pixelAndPixelClusterMask;
     int pixelClusterLayer;
 
