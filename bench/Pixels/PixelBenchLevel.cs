@@ -48,6 +48,7 @@ sealed class PixelBenchLevel : IDisposable
     readonly long[] ticks = new long[Marks];
     readonly long[] bytes = new long[Marks];
     readonly LevelState state = new();
+    readonly PoolManager pools = new();
     int tap;
 
     public PixelBenchLevel(float fingerDamage, float connectionHealth)
@@ -107,7 +108,7 @@ sealed class PixelBenchLevel : IDisposable
         manager.Inject(new LevelSettings());
         manager.Inject(zone);
         manager.Inject(state);
-        manager.Inject(new PoolManager());
+        manager.Inject(pools);
         manager.Inject(new DamageBuffer());
         manager.Inject(blueprints);
         manager.Inject(new Temp());
@@ -125,8 +126,9 @@ sealed class PixelBenchLevel : IDisposable
             e.AddComponent(new SpawnerComp
             {
                 spawnInfos = [new SpawnInfo { texture = full, dimension = Side, pixelSize = PixelSize, connectionHealth = connectionHealth, massMultiplier = 1f }],
-                spawnTimer = new global::KorvelLib.Utils.Timer(1f),
-                oneTime = true,
+                // A repeating spawner whose next turn is far away: the figures come once, unless a run asks for them again.
+                spawnTimer = new global::KorvelLib.Utils.Timer(1e6f),
+                oneTime = false,
             });
         }
         var grinder = new SceneObject("Grinder");
@@ -169,6 +171,36 @@ sealed class PixelBenchLevel : IDisposable
         DTime.deltaTime = 0.02f;
         manager.Update();
         manager.LateUpdate();
+    }
+
+    /// <summary>
+    /// Releases every figure as the game releases pixels (objects, lists and buffers back to their pools, entities
+    /// gone) and makes every spawner due, so that the next frame spawns the same figures again from warm pools.
+    /// </summary>
+    public void ReleaseFiguresForRespawn()
+    {
+        var clusters = new Filter<PixelClusterComp>();
+        clusters.world = world;
+        world.queries.Add(clusters.query);
+        foreach (Archetype archetype in world.archetypeMap.archetypes)
+            clusters.query.Offer(archetype);
+        clusters.ForEach((Entity cluster, ref PixelClusterComp comp) =>
+        {
+            for (int i = 0; i < comp.nPixels; i++)
+                PixelRelease.Release(comp.pixelBuffer![i].pixelEntity, pools);
+            pools.pixelBufferPool.Release(comp.pixelBuffer);
+            comp.pixelBuffer = null;
+            comp.nPixels = 0;
+            cluster.Destroy();
+        });
+        var spawners = new Filter<SpawnerComp>();
+        spawners.world = world;
+        world.queries.Add(spawners.query);
+        foreach (Archetype archetype in world.archetypeMap.archetypes)
+            spawners.query.Offer(archetype);
+        spawners.ForEach((ref SpawnerComp spawner) => spawner.spawnTimer.ForceComplete());
+        // The physics layer lets go of the released colliders now, not in the frame that is measured.
+        Physics2D.OverlapPoint(new Vector2(1e6f, 1e6f), 0);
     }
 
     /// <summary>Sends the level-complete event, so that the next frame bursts every figure.</summary>

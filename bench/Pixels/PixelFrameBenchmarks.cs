@@ -59,6 +59,17 @@ public class PixelFrameBenchmarks
         label = "wearing";
     }
 
+    /// <summary>The figures are released to their pools and the spawners made due, so that the measured frame spawns them all again.</summary>
+    [IterationSetup(Targets = [nameof(RespawnFrame)])]
+    public void ReleasedLevel()
+    {
+        Fresh(fingerDamage: 15f, health: 10f);
+        level!.ReleaseFiguresForRespawn();
+        level.Frame(tapping: false);
+        level.ReleaseFiguresForRespawn();
+        label = "respawn of 8 figures";
+    }
+
     /// <summary>The level-end event is sent, so that the measured frame bursts every figure.</summary>
     [IterationSetup(Targets = [nameof(LevelEndBurst)])]
     public void FreshLevelBeforeTheEnd()
@@ -102,9 +113,15 @@ public class PixelFrameBenchmarks
     [Benchmark(OperationsPerInvoke = Frames)]
     public void PhysicsStepAfterWearing() => Steps();
 
+    /// <summary>The frame in which all 8 figures spawn again from warm pools: only their connections are new.</summary>
+    [Benchmark]
+    public void RespawnFrame() => OneFrame();
+
     /// <summary>The frame in which every connection of every figure breaks.</summary>
     [Benchmark]
-    public void LevelEndBurst()
+    public void LevelEndBurst() => OneFrame();
+
+    void OneFrame()
     {
         level!.Frame(tapping: false);
         Span<double> ms = stackalloc double[PixelBenchLevel.Marks - 1];
