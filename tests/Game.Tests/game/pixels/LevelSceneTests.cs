@@ -73,4 +73,17 @@ public sealed class LevelSceneTests
         Assert.True(state.nCollectedCurrency > 0);
         Assert.Empty(run.Errors);
     }
+
+    [Fact]
+    public void an_upside_down_level_spawns_its_figures_half_a_turn_further_round()
+    {
+        using var run = new HeadlessRun("PixelReverseLevel", assetsFolder: PixelLevel.Assets);
+        PhysicsLayers.Load();
+        run.Frames(1);
+
+        Entity figure = Assert.Single(Clusters(Controller().world));
+        float turn = Rotations.ToEuler(figure.GetComponent<Korvel.KorvelEcsHostIntegration.Components.TransformComp>().transform!.Rotation).Z;
+        Assert.Equal(210f, (turn + 360f) % 360f, 2);
+        Assert.Empty(run.Errors);
+    }
 }
