@@ -104,13 +104,25 @@ internal static class Lifecycle
     public static void Relink(Transform transform, Transform? newParent)
     {
         SceneObject obj = transform.SceneObject;
-        if (transform.Parent == null)
-            obj.Scene?.RootList.Remove(obj);
+        if (transform.Parent == null && obj.Scene != null)
+            RemoveRoot(obj.Scene.RootList, obj);
         transform.LinkParent(newParent);
         if (newParent == null)
             obj.Scene?.RootList.Add(obj);
         else if (newParent.SceneObject.Scene != obj.Scene)
             MoveToScene(obj, newParent.SceneObject.Scene);
+    }
+
+    /// <summary>Takes a root out of its scene's list, keeping the order of the others.</summary>
+    /// <remarks>
+    /// The search runs from the end: pooled objects are released to the end of the list and handed out last released
+    /// first, so re-parenting a pooled object (a figure takes thousands) looks at a few entries instead of every root.
+    /// </remarks>
+    static void RemoveRoot(List<SceneObject> roots, SceneObject obj)
+    {
+        int index = roots.LastIndexOf(obj);
+        if (index >= 0)
+            roots.RemoveAt(index);
     }
 
     public static void AfterRelink(SceneObject obj, bool wasActive)

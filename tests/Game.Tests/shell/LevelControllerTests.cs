@@ -17,6 +17,9 @@ using Korvel.Tween;
 using KorvelGame;
 using KorvelLib.DataManagement;
 using TheGame.Scripts;
+using TheGame.Scripts.Collector;
+using TheGame.Scripts.GameInput;
+using TheGame.Scripts.Pixel;
 using Xunit;
 using States = KorvelGame.LevelController.States;
 
@@ -42,12 +45,21 @@ public sealed class LevelControllerTests
             (typeof(UISystem), States.All),
             (typeof(TriggerSystem), States.All),
             (typeof(CollisionSystem), States.All),
+            (typeof(DestructionInputSystem), States.Play),
             (typeof(CustomPhysicsSystem), [States.Game, States.TowerPlacement, States.LevelCompleted]),
+            (typeof(SpawnSystem), States.Play),
+            (typeof(PixelDestroySystem), States.Play),
+            (typeof(PixelClusterSystem), States.Play),
+            (typeof(PixelRenderingTextureSystem), States.All),
+            (typeof(PixelRenderingColorSystem), States.All),
+            (typeof(PixelTrailSystem), States.All),
+            (typeof(CollectorSystem), States.Play),
             (typeof(TweenSystem), States.All),
             (typeof(TransformSystem), States.All),
             (typeof(ParentSystem), States.All),
             (typeof(CameraSystem), States.All),
             (typeof(DestroySystem), States.All),
+            (typeof(OptimizationAndPoolingSystem), States.Play),
         ];
         Assert.Equal(expected.Select(row => row.System), manager.systems.Select(system => system.GetType()));
         foreach ((Type type, int[] states) in expected)
@@ -68,9 +80,9 @@ public sealed class LevelControllerTests
 
         Assert.Equal(Constants.DeviceMaxParticleNumber, controller.world.entityDataList.items.Capacity);
         var injections = (List<object>)typeof(SystemManager).GetField("injections", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(controller.manager)!;
-        Assert.Equal([typeof(LevelSettings), typeof(ZoneSettingsBehaviour), typeof(LevelState), typeof(KorvelGame.PoolManager), typeof(BlueprintReferences), typeof(Temp)],
+        Assert.Equal([typeof(LevelSettings), typeof(ZoneSettingsBehaviour), typeof(LevelState), typeof(KorvelGame.PoolManager), typeof(DamageBuffer), typeof(BlueprintReferences), typeof(Temp)],
             injections.Select(o => o.GetType()));
-        Assert.Same(controller.blueprintReferences, injections[4]);
+        Assert.Same(controller.blueprintReferences, injections[5]);
         Assert.Equal(300, ((LevelSettings)injections[0]).nLevelCompletePixelNumber);
         Assert.Equal(States.Game, controller.manager.State);
         Assert.Same(injections[2], controller.manager.GetSystem<CustomPhysicsSystem>()!.levelState);

@@ -10,6 +10,12 @@ public struct PixelPositionComp : IComponent, IEquatable<PixelPositionComp>
     /// <summary>The world position.</summary>
     public Vector3 position;
 
+    /// <summary>A pixel at the given world position.</summary>
+    public PixelPositionComp(Vector3 position)
+    {
+        this.position = position;
+    }
+
     /// <summary>Same position.</summary>
     public readonly bool Equals(PixelPositionComp other) => position == other.position;
 

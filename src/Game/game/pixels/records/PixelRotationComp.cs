@@ -9,6 +9,12 @@ public struct PixelRotationComp : IComponent, IEquatable<PixelRotationComp>
     /// <summary>Degrees about the view (z) axis.</summary>
     public float rotation;
 
+    /// <summary>A pixel turned by the given degrees.</summary>
+    public PixelRotationComp(float rotation)
+    {
+        this.rotation = rotation;
+    }
+
     /// <summary>Same rotation.</summary>
     public readonly bool Equals(PixelRotationComp other) => rotation == other.rotation;
 

@@ -10,6 +10,12 @@ public struct SinglePixelComp : IComponent, IEquatable<SinglePixelComp>
     /// <summary>The trail that follows the falling pixel, taken from the level's trail pool.</summary>
     public Transform? trailEffect;
 
+    /// <summary>A loose pixel with the given trail.</summary>
+    public SinglePixelComp(Transform? trailEffect)
+    {
+        this.trailEffect = trailEffect;
+    }
+
     /// <summary>Same trail, by identity.</summary>
     public readonly bool Equals(SinglePixelComp other) => ReferenceEquals(trailEffect, other.trailEffect);
 

@@ -13,6 +13,9 @@ using Korvel.Platform.UI;
 using Korvel.Tween;
 using KorvelEcsHost;
 using TheGame.Scripts;
+using TheGame.Scripts.Collector;
+using TheGame.Scripts.GameInput;
+using TheGame.Scripts.Pixel;
 
 namespace KorvelGame;
 
@@ -42,12 +45,21 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new UISystem(), States.All);
         manager.AddSystem(new TriggerSystem(), States.All);
         manager.AddSystem(new CollisionSystem(), States.All);
+        manager.AddSystem(new DestructionInputSystem(), States.Play);
         manager.AddSystem(new CustomPhysicsSystem(), States.PlayAndLevelCompleted);
+        manager.AddSystem(new SpawnSystem(), States.Play);
+        manager.AddSystem(new PixelDestroySystem(), States.Play);
+        manager.AddSystem(new PixelClusterSystem(), States.Play);
+        manager.AddSystem(new PixelRenderingTextureSystem(), States.All);
+        manager.AddSystem(new PixelRenderingColorSystem(), States.All);
+        manager.AddSystem(new PixelTrailSystem(), States.All);
+        manager.AddSystem(new CollectorSystem(), States.Play);
         manager.AddSystem(new TweenSystem(), States.All);
         manager.AddSystem(new TransformSystem(), States.All);
         manager.AddSystem(new ParentSystem(), States.All);
         manager.AddSystem(new CameraSystem(), States.All);
         manager.AddSystem(new DestroySystem(), States.All);
+        manager.AddSystem(new OptimizationAndPoolingSystem(), States.Play);
     }
 
     /// <summary>Registers the shared level objects in their order, requests the first state and removes surplus dispatchers.</summary>
@@ -58,6 +70,7 @@ public sealed partial class LevelController : EasyLevelController
         manager.Inject(FindZoneSettings());
         manager.Inject(new LevelState());
         manager.Inject(new PoolManager());
+        manager.Inject(new DamageBuffer());
         manager.Inject(FindBlueprintReferences());
         manager.Inject(new Temp());
         manager.ChangeState(States.Game);

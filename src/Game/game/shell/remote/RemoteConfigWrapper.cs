@@ -14,4 +14,7 @@ public static class RemoteConfigWrapper
 
     /// <summary>"level_list_no": which level list is played (1 churn, 2 new, 3 second new, anything else default).</summary>
     public static int LevelListNo => Source.GetInt("level_list_no", 0);
+
+    /// <summary>"new_pixel_mode_on": every spawned pixel sits half a pixel deep, and coloured pixels use the zone's new renderer.</summary>
+    public static bool NewPixelModeOn => Source.GetBool("new_pixel_mode_on", false);
 }

@@ -1,8 +1,10 @@
+using System.Collections.Generic;
 using System.Numerics;
 using Korvel.CameraSystems;
 using Korvel.KorvelEcsHostIntegration;
 using Korvel.Platform;
 using KorvelGame;
+using TheGame.Scripts.Pixel;
 
 namespace TheGame.Scripts;
 
@@ -44,6 +46,7 @@ public sealed class CustomLevelLoadingSystem : Korvel.Ecs.System
             see.component.offset.Y -= ReverseSeeBoxDrop;
         else
             Log.Error("[LevelLoading] An upside-down level holds no CamTargetSeeSerialized; the camera's view is not moved down");
+        TurnFigures();
         Light? light = SceneManager.FindFirst<Light>();
         if (light != null)
             light.Transform.Rotation = Quaternion.Inverse(light.Transform.Rotation);
@@ -66,6 +69,20 @@ public sealed class CustomLevelLoadingSystem : Korvel.Ecs.System
         Vector3 euler = transform.EulerAngles;
         // Mirrors the camera's tilt, so that it looks down at the turned level from the same side.
         transform.Rotation = Rotations.Euler(-euler.X, euler.Y, euler.Z);
+    }
+
+    /// <summary>Every spawner's figures spawn half a turn further round, so that they stand upright in the turned view.</summary>
+    static void TurnFigures()
+    {
+        List<SpawnerSerialized> spawners = SceneManager.FindAll<SpawnerSerialized>();
+        for (int i = 0; i < spawners.Count; i++)
+        {
+            SpawnInfo[]? infos = spawners[i].component.spawnInfos;
+            if (infos == null)
+                continue;
+            for (int j = 0; j < infos.Length; j++)
+                infos[j].rotation += 180f;
+        }
     }
 
     /// <summary>Swaps each coin template for an inactive copy whose look (its first child) is turned half round z.</summary>
