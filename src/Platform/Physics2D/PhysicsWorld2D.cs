@@ -39,6 +39,10 @@ internal static class PhysicsWorld2D
     static readonly List<Joint2D> pendingJoints = new();
     static bool flushing;
 
+    // A dead body with at most this many pieces gives them back one by one, so that its collider and the
+    // body itself are reused; a larger one (a whole figure) leaves in one pass, since each piece costs n.
+    const int ReusePiecesUpTo = 8;
+
     public static readonly LayerCollisionMatrix Matrix = new();
 
     public static Vector2 Gravity = new(0f, -9.81f);
@@ -87,6 +91,7 @@ internal static class PhysicsWorld2D
         Gravity = config.Gravity is { } g ? new Vector2(g.X, g.Y) : new Vector2(0f, -9.81f);
         config.ApplyTo(Matrix, "physics2D");
         ContactTracker2D.Reset();
+        SpareBodies2D.Clear();
     }
 
     public static void SetGravity(Vector2 gravity)
@@ -238,12 +243,16 @@ internal static class PhysicsWorld2D
         for (int i = 0; i < deadBodies.Count; i++)
         {
             SimBody2D sim = deadBodies[i];
-            if (sim.Aether == null)
+            Body? aether = sim.Aether;
+            if (aether == null)
                 continue;
             ForgetJointsOf(sim);
+            bool reuse = aether.FixtureList.Count <= ReusePiecesUpTo;
             for (int c = 0; c < sim.Colliders.Count; c++)
             {
                 Collider2D collider = sim.Colliders[c];
+                if (reuse)
+                    ReleaseFixtures(collider, aether);
                 collider.Body = null;
                 collider.BodyIndex = -1;
                 collider.ShapeDirty = true;
@@ -251,10 +260,24 @@ internal static class PhysicsWorld2D
                 Queue(collider);
             }
             sim.Colliders.Clear();
-            World.Remove(sim.Aether); // drops its fixtures, contacts and joints in one pass
+            if (reuse && aether.FixtureList.Count == 0)
+                SpareBodies2D.Retire(World, aether);
+            else
+                World.Remove(aether); // drops its fixtures, contacts and joints in one pass
             sim.Aether = null;
         }
         deadBodies.Clear();
+    }
+
+    /// <summary>Takes a collider's pieces off a library body, which leaves them free for its next attach.</summary>
+    static void ReleaseFixtures(Collider2D c, Body aether)
+    {
+        for (int i = 0; i < c.FixtureCount; i++)
+        {
+            Fixture fixture = c.Fixtures[i];
+            if (fixture.Body == aether)
+                aether.Remove(fixture);
+        }
     }
 
     static void ProcessColliders(List<Collider2D> list)
@@ -348,12 +371,8 @@ internal static class PhysicsWorld2D
     {
         SimBody2D body = c.Body!;
         Body? aether = body.Aether;
-        for (int i = 0; i < c.FixtureCount; i++)
-        {
-            Fixture fixture = c.Fixtures[i];
-            if (aether != null && fixture.Body == aether)
-                aether.Remove(fixture);
-        }
+        if (aether != null)
+            ReleaseFixtures(c, aether);
         List<Collider2D> colliders = body.Colliders;
         int index = c.BodyIndex;
         int last = colliders.Count - 1;
@@ -370,7 +389,10 @@ internal static class PhysicsWorld2D
         {
             if (body.Colliders.Count == 0 && body.Aether != null)
             {
-                World.Remove(body.Aether);
+                if (body.Aether.FixtureList.Count == 0)
+                    SpareBodies2D.Retire(World, body.Aether);
+                else
+                    World.Remove(body.Aether);
                 body.Aether = null;
                 Unlist(body);
             }
@@ -458,7 +480,7 @@ internal static class PhysicsWorld2D
         Vector3 p = frame.Position;
         float angle = AetherConvert.ZAngle(frame.Rotation);
         Rigidbody2D? rb = sim.Rigidbody;
-        Body body = World.CreateBody(new AVector2(p.X, p.Y), angle, BodyType.Static);
+        Body body = SpareBodies2D.Take(World, new AVector2(p.X, p.Y), angle);
         if (rb != null)
         {
             rb.Configure(body);
