@@ -15,6 +15,9 @@ internal sealed class BehaviourTypeInfo
     public bool HasLateUpdate { get; private init; }
     public bool HasGui { get; private init; }
 
+    /// <summary>Overrides a 2D collision enter or exit notice, so a contact must make a <see cref="Collision2D"/> for it.</summary>
+    public bool HasCollision2D { get; private init; }
+
     public static BehaviourTypeInfo For(Type type) => cache.GetOrAdd(type, Build);
 
     static BehaviourTypeInfo Build(Type type) => new()
@@ -24,12 +27,14 @@ internal sealed class BehaviourTypeInfo
         HasUpdate = Overrides(type, nameof(Behaviour.Update)),
         HasLateUpdate = Overrides(type, nameof(Behaviour.LateUpdate)),
         HasGui = Overrides(type, nameof(Behaviour.OnGUI)),
+        HasCollision2D = Overrides(type, nameof(Behaviour.OnCollisionEnter2D), typeof(Collision2D))
+            || Overrides(type, nameof(Behaviour.OnCollisionExit2D), typeof(Collision2D)),
     };
 
     // Only behaviours that override a notice are listed for it, so thousands of idle objects cost nothing per frame.
-    static bool Overrides(Type type, string name)
+    static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        MethodInfo? method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        MethodInfo? method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return method != null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
     }
 }

@@ -207,11 +207,13 @@ internal static class ContactTracker2D
             SendCollision(rb.SceneObject, collision ?? Make(pair, self, other, normal, enter), enter);
     }
 
+    // Only a behaviour that overrides a collision notice gets one: a figure's thousands of pixels carry behaviours
+    // that never listen, and a notice object made for each of their contacts would be garbage at once.
     static bool HasListener(SceneObject target)
     {
         List<Component> components = target.ComponentList;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour { IsLive: true, IsDestroyed: false })
+            if (components[i] is Behaviour { IsLive: true, IsDestroyed: false } b && b.TypeInfo.HasCollision2D)
                 return true;
         return false;
     }
@@ -238,7 +240,7 @@ internal static class ContactTracker2D
         List<Component> components = target.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b || !b.IsLive || b.IsDestroyed)
+            if (components[i] is not Behaviour b || !b.IsLive || b.IsDestroyed || !b.TypeInfo.HasCollision2D)
                 continue;
             try
             {
