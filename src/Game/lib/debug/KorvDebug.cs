@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Korvel.Platform;
+using Korvel.Platform.UI;
+using KorvelLib.Utils;
 
 namespace KorvelLib.DebugUtils;
 
@@ -83,6 +85,20 @@ public static partial class KorvDebug
 
     /// <summary>Writes <see cref="LayerMaskToString"/> of the mask as an information line.</summary>
     public static void LogLayerMask(int layerMask) => Korvel.Platform.Log.Info(LayerMaskToString(layerMask));
+
+    /// <summary>
+    /// A new object named <paramref name="name"/> with a raw image showing a readable copy of <paramref name="texture"/>
+    /// (copied on the graphics device through a temporary render target), its rectangle the texture's size, to look
+    /// at under a canvas or in a test.
+    /// </summary>
+    public static SceneObject DebugTexture(Texture texture, string name)
+    {
+        Texture2D copy = TextureUtils.CopyTexture(texture);
+        var obj = new SceneObject(name);
+        obj.AddComponent<RectTransform>().SizeDelta = new Vector2(copy.Width, copy.Height);
+        obj.AddComponent<RawImage>().texture = copy;
+        return obj;
+    }
 
     /// <summary>A new object named <paramref name="name"/> with a mesh renderer drawing a copy of <paramref name="material"/> (no mesh).</summary>
     public static SceneObject DebugMaterial(Material material, string name)
