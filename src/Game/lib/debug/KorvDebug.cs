@@ -12,8 +12,8 @@ namespace KorvelLib.DebugUtils;
 /// Debug aids any code may call: outlines drawn as timed lines of the engine's debug-line overlay, editor
 /// gizmo outlines, logging helpers and inspection objects. Drawing reaches the overlay only in a debug build
 /// of the game or in designer mode; otherwise every drawing call returns at once, so per-frame callers pay
-/// for the call and nothing else. Many calls (circles, paths, plain lines, crosses, texts, cubes, spheres,
-/// arcs) draw nothing in any build.
+/// for the call and nothing else. Many calls (circles, paths, lines, crosses, texts, cubes, spheres, arcs)
+/// draw nothing in any build; the overlay line and circle are their drawing forms for deliberate debug views.
 /// </summary>
 public static partial class KorvDebug
 {
