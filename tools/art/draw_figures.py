@@ -138,6 +138,10 @@ ROCKET = [
 
 FIGURES = {"Robot": ROBOT, "Cat": CAT, "House": HOUSE, "Tree": TREE, "Heart": HEART, "Rocket": ROCKET}
 
+# Sides drawn for every figure, and small extra sides of some (the tiny heart of the pixel debug scene).
+SIDES = (32, 64)
+EXTRA_SIDES = {"Heart": (10,)}
+
 
 def paint(shapes, side):
     grid = [[None] * side for _ in range(side)]
@@ -191,7 +195,7 @@ def write_png(path, grid):
 
 def main(folder):
     for name, shapes in FIGURES.items():
-        for side in (32, 64):
+        for side in SIDES + EXTRA_SIDES.get(name, ()):
             grid = outline(paint(shapes, side))
             opaque = sum(1 for r in grid for c in r if c is not None)
             write_png(f"{folder}/{name}{side}.png", grid)

@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Korvel.Platform;
+using Korvel.Platform.UI;
+using KorvelLib.Utils;
 
 namespace KorvelLib.DebugUtils;
 
@@ -10,8 +12,8 @@ namespace KorvelLib.DebugUtils;
 /// Debug aids any code may call: outlines drawn as timed lines of the engine's debug-line overlay, editor
 /// gizmo outlines, logging helpers and inspection objects. Drawing reaches the overlay only in a debug build
 /// of the game or in designer mode; otherwise every drawing call returns at once, so per-frame callers pay
-/// for the call and nothing else. Many calls (circles, paths, plain lines, crosses, texts, cubes, spheres,
-/// arcs) draw nothing in any build.
+/// for the call and nothing else. Many calls (circles, paths, lines, crosses, texts, cubes, spheres, arcs)
+/// draw nothing in any build; the overlay line and circle are their drawing forms for deliberate debug views.
 /// </summary>
 public static partial class KorvDebug
 {
@@ -83,6 +85,20 @@ public static partial class KorvDebug
 
     /// <summary>Writes <see cref="LayerMaskToString"/> of the mask as an information line.</summary>
     public static void LogLayerMask(int layerMask) => Korvel.Platform.Log.Info(LayerMaskToString(layerMask));
+
+    /// <summary>
+    /// A new object named <paramref name="name"/> with a raw image showing a readable copy of <paramref name="texture"/>
+    /// (copied on the graphics device through a temporary render target), its rectangle the texture's size, to look
+    /// at under a canvas or in a test.
+    /// </summary>
+    public static SceneObject DebugTexture(Texture texture, string name)
+    {
+        Texture2D copy = TextureUtils.CopyTexture(texture);
+        var obj = new SceneObject(name);
+        obj.AddComponent<RectTransform>().SizeDelta = new Vector2(copy.Width, copy.Height);
+        obj.AddComponent<RawImage>().texture = copy;
+        return obj;
+    }
 
     /// <summary>A new object named <paramref name="name"/> with a mesh renderer drawing a copy of <paramref name="material"/> (no mesh).</summary>
     public static SceneObject DebugMaterial(Material material, string name)

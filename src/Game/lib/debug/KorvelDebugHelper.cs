@@ -12,6 +12,9 @@ public static partial class KorvDebug
         /// <summary>The debug texts waiting to be shown.</summary>
         public DynamicArray<TextInfo> textInfos = new(32);
 
+        /// <summary>The GUI text style the debug texts are shown with: the GUI's default settings.</summary>
+        public GuiStyle style = new();
+
         /// <summary>One debug text: what, how large, where and in which colour.</summary>
         public struct TextInfo
         {

@@ -1,12 +1,30 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Korvel.Platform;
+using Korvel.Platform.UI;
 
 namespace KorvelLib;
 
-/// <summary>Scene-object shortcuts: layers down a hierarchy, empty children, adding a component once, finding and removing components.</summary>
+/// <summary>
+/// Scene-object shortcuts: the rectangle of a UI element, switching off buttons, layers down a hierarchy, empty
+/// children, adding a component once, finding and removing components.
+/// </summary>
 public static class SceneObjectExtensions
 {
+    /// <summary>The object's UI rectangle; an invalid-cast error when its transform is a plain one (it has no rectangle).</summary>
+    public static RectTransform KorvRectTransform(this SceneObject go) =>
+        go.GetComponent<RectTransform>()
+        ?? throw new InvalidCastException("The transform of " + go.Name + " is a plain transform, not a RectTransform");
+
+    /// <summary>Disables every button on the object and its descendants; buttons under inactive objects are left as they are.</summary>
+    public static void KorvDisableChildButtons(this SceneObject go)
+    {
+        List<Button> buttons = go.GetComponentsInChildren<Button>();
+        for (int i = 0; i < buttons.Count; i++)
+            buttons[i].Enabled = false;
+    }
+
     /// <summary>Sets the layer of the object and then of each child in child order, all the way down (parents first).</summary>
     public static void KorvSetLayerApplyToChildren(this SceneObject go, int layer)
     {

@@ -19,6 +19,7 @@ public sealed class DebugObjectTests : IDisposable
         Assert.Same(first, KorvDebug.Helper);
         Assert.Equal("Korvel Debug Helper", first.SceneObject.Name);
         Assert.Equal(32, first.textInfos.Capacity);
+        Assert.Equal(new GuiStyle().FontSize, first.style.FontSize);
         Assert.Single(SceneManager.FindAll<KorvDebug.KorvelDebugHelper>());
 
         EngineObject.Destroy(first.SceneObject);
@@ -43,6 +44,26 @@ public sealed class DebugObjectTests : IDisposable
         Assert.Same(eyes, cube.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.NotSame(eyes, capsule.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.Equal(new Vector3(1f, 1f, 0f), capsule.Position);
+    }
+
+    [Fact]
+    public void A_debug_texture_shows_a_readable_copy_in_a_raw_image_the_size_of_the_texture()
+    {
+        var source = new Texture2D(3, 2);
+        source.GetPixelData()[5] = new Color32(10, 20, 30, 255);
+        source.Apply();
+
+        SceneObject shown = KorvDebug.DebugTexture(source, "Shown");
+
+        Assert.Equal("Shown", shown.Name);
+        Texture2D copy = Assert.IsType<Texture2D>(shown.GetComponent<Korvel.Platform.UI.RawImage>()!.texture);
+        Assert.NotSame(source, copy);
+        Assert.Equal((3, 2), (copy.Width, copy.Height));
+        Assert.Equal(new Color32(10, 20, 30, 255), copy.GetPixelData()[5]);
+        Assert.Equal(new Vector2(3f, 2f), shown.GetComponent<Korvel.Platform.UI.RectTransform>()!.SizeDelta);
+        // The copy is the caller's: changing it leaves the source alone.
+        copy.GetPixelData()[5] = default;
+        Assert.Equal(new Color32(10, 20, 30, 255), source.GetPixelData()[5]);
     }
 
     [Fact]

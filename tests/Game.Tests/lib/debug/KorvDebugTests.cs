@@ -174,6 +174,39 @@ public sealed class KorvDebugTests : LineCapture
         Assert.Empty(Take());
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(16)]
+    [InlineData(30)]
+    public void The_overlay_circle_closes_a_ring_of_its_steps_at_its_radius_in_the_centres_plane(int nSteps)
+    {
+        var center = new Vector3(1f, 2f, 3f);
+        KorvDebug.DrawOverlayCircleOnXY(center, 0.5f, Green, 1f, nSteps);
+        List<DebugLine> lines = Take();
+
+        Assert.Equal(nSteps, lines.Count);
+        Approx.Equal(center + P(0.5f, 0f), lines[0].Start);
+        for (int i = 0; i < nSteps; i++)
+        {
+            Approx.Equal(0.5f, Vector3.Distance(center, lines[i].Start), 1e-5f);
+            Approx.Equal(3f, lines[i].End.Z);
+            Assert.Equal(lines[(i + 1) % nSteps].Start, lines[i].End);
+            Approx.Equal(2f * 0.5f * MathF.Sin(MathF.PI / nSteps), Vector3.Distance(lines[i].Start, lines[i].End), 1e-5f);
+        }
+        Assert.All(lines, l => Approx.Equal(Time.TimeSinceStart + 1f, l.Expires));
+    }
+
+    [Fact]
+    public void The_overlay_line_draws_where_the_silent_line_does_not_and_a_circle_of_no_steps_draws_nothing()
+    {
+        KorvDebug.DrawLine(Vector3.Zero, Vector3.One, Green);
+        KorvDebug.DrawOverlayLine(Vector3.Zero, Vector3.One, Green);
+        KorvDebug.DrawOverlayCircleOnXY(Vector3.Zero, 1f, Green, 0f, 0);
+        DebugLine line = Assert.Single(Take());
+        Segment(Vector3.Zero, Vector3.One, line);
+        Assert.Equal(Green, line.Color);
+    }
+
     [Fact]
     public void Layer_masks_list_each_set_layer_name_followed_by_a_separator()
     {

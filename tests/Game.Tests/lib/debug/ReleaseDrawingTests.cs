@@ -58,6 +58,8 @@ public sealed class ReleaseDrawingTests : IDisposable
         KorvDebug.DrawCapsule2DGizmos(Vector2.Zero, 2f, t, 0f);
         KorvDebug.DrawLine(p, Vector3.Zero, c);
         KorvDebug.DrawCircleOnXY(p, t, c);
+        KorvDebug.DrawOverlayLine(p, Vector3.Zero, c);
+        KorvDebug.DrawOverlayCircleOnXY(p, t, c, 0f, 16);
         KorvDebug.DrawPathLooped(Path, c);
         KorvDebug.DrawCross(p, t, c);
         KorvDebug.DrawText("pixel", p, c);

@@ -60,6 +60,7 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new CameraSystem(), States.All);
         manager.AddSystem(new DestroySystem(), States.All);
         manager.AddSystem(new OptimizationAndPoolingSystem(), States.Play);
+        AddDebugViews();
     }
 
     /// <summary>Registers the shared level objects in their order, requests the first state and removes surplus dispatchers.</summary>
