@@ -85,7 +85,7 @@ public sealed class ParticleSystem : Renderer, ISimulatedRenderer
 
     /// <summary>
     /// Reads each particle's texture square from its velocity: (x, y) the lower-left texture coordinate, z the
-    /// side; otherwise each quad shows the whole texture.
+    /// side, sampled from the centres of its edge texels inwards; otherwise each quad shows the whole texture.
     /// </summary>
     public bool texelUvFromVelocity;
 
@@ -146,17 +146,9 @@ public sealed class ParticleSystem : Renderer, ISimulatedRenderer
                 Vector3 p = Vector3.Transform(particles[i].position, toWorld);
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
-                if (zIsDepthOnly)
-                {
-                    // Seen from the camera the quad lies where its point on the plane does (the view volume's
-                    // sides pass through the camera), so that point keeps it from being culled wrongly.
-                    Vector3 onPlane = PlanePoint(particles[i].position, toWorld);
-                    min = Vector3.Min(min, onPlane);
-                    max = Vector3.Max(max, onPlane);
-                }
                 size = MathF.Max(size, particles[i].startSize);
             }
-            var grow = new Vector3(size * MathF.Max(1f, endSize) * (1f + MathF.Max(0f, quadOverlap)) * 0.71f);
+            var grow = new Vector3(size * MathF.Max(1f, endSize) * 0.71f);
             return Bounds.FromMinMax(min - grow, max + grow);
         }
     }
