@@ -9,7 +9,8 @@ namespace Korvel.Bench.Platform;
 /// <summary>
 /// One frame of the game's pixel drawing: 8192 particles cleared, emitted, read, rewritten and set, then
 /// turned into camera-facing quads, headless (the CPU side of drawing) and with a window (the whole frame,
-/// upload and GL draw included; needs a display, for example under xvfb-run).
+/// upload and GL draw included; needs a display, for example under xvfb-run). The seamless case draws as the
+/// game's pixel renderers do (flat quads, depth only from z, a little overlap), against plain camera-facing quads.
 /// </summary>
 [MemoryDiagnoser]
 public class ParticleBenchmarks
@@ -24,6 +25,10 @@ public class ParticleBenchmarks
     /// <summary>With a window the frame is drawn through GL; without one only the CPU work runs.</summary>
     [Params(false, true)]
     public bool Windowed;
+
+    /// <summary>Flat quads that keep their footprint on the plane and overlap a little, as the pixel renderers draw.</summary>
+    [Params(false, true)]
+    public bool Seamless;
 
     [GlobalSetup]
     public void Setup()
@@ -43,6 +48,13 @@ public class ParticleBenchmarks
         system.maxParticles = Count;
         system.simulationSpeed = 0f;
         system.emissionEnabled = false;
+        if (Seamless)
+        {
+            system.renderMode = ParticleRenderMode.Flat;
+            system.simulationSpace = ParticleSimulationSpace.World;
+            system.zIsDepthOnly = true;
+            system.quadOverlap = 0.02f;
+        }
         system.SharedMaterial = new Material(Shader.Unlit) { cullMode = CullMode.Off };
         for (int i = 0; i < 30; i++)
             Frame();

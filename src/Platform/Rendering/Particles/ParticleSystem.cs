@@ -85,9 +85,22 @@ public sealed class ParticleSystem : Renderer, ISimulatedRenderer
 
     /// <summary>
     /// Reads each particle's texture square from its velocity: (x, y) the lower-left texture coordinate, z the
-    /// side; otherwise each quad shows the whole texture.
+    /// side, sampled from the centres of its edge texels inwards; otherwise each quad shows the whole texture.
     /// </summary>
     public bool texelUvFromVelocity;
+
+    /// <summary>
+    /// A particle's depth only orders it: each quad covers on screen what it would cover on the system's plane
+    /// (the transform's z), drawn at the particle's own depth, so flat neighbours at differing depths meet
+    /// without gaps under a perspective camera.
+    /// </summary>
+    public bool zIsDepthOnly;
+
+    /// <summary>
+    /// Share of its size by which each quad is drawn larger than its particle, so that neighbouring quads whose
+    /// turns differ slightly from the grid they sit on still overlap instead of leaving pinholes at their corners.
+    /// </summary>
+    public float quadOverlap;
 
     /// <summary>What happens to the object when a finished system's last particle dies.</summary>
     public ParticleStopAction stopAction = ParticleStopAction.None;
@@ -391,13 +404,17 @@ public sealed class ParticleSystem : Renderer, ISimulatedRenderer
         Material? material = DrawMaterial(0);
         if (material == null)
             return;
-        WriteQuads(view);
+        WriteQuads(view, material.mainTexture);
         ref DrawItem item = ref queue.Add(this, geometry, material);
         item.Depth = view.DepthOf(Transform.Position);
     }
 
-    /// <summary>Writes one quad per particle into the geometry, in world space, facing the camera's way.</summary>
-    internal void WriteQuads(CameraView view)
+    /// <summary>
+    /// Writes one quad per particle into the geometry, in world space, facing the camera's way. A texel square
+    /// read from the velocity is inset by half a texel of <paramref name="texture"/>, so that samples stay on the
+    /// centres of the square's own texels and never reach a neighbour, whatever the filtering.
+    /// </summary>
+    internal void WriteQuads(CameraView view, Texture? texture = null)
     {
         Vector3 right, up, normal;
         if (renderMode == ParticleRenderMode.Flat)
@@ -416,6 +433,13 @@ public sealed class ParticleSystem : Renderer, ISimulatedRenderer
         Matrix4x4 toWorld = local ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
         bool fades = endColor != Color.White;
         bool grows = endSize != 1f;
+        float overlap = 1f + MathF.Max(0f, quadOverlap);
+        float insetU = 0f, insetV = 0f;
+        if (texelUvFromVelocity && texture != null && texture.Width > 0 && texture.Height > 0)
+        {
+            insetU = 0.5f / texture.Width;
+            insetV = 0.5f / texture.Height;
+        }
         geometry.EnsureVertices(count * 4);
         Vertex[] v = geometry.Vertices;
         for (int i = 0; i < count; i++)
@@ -423,7 +447,9 @@ public sealed class ParticleSystem : Renderer, ISimulatedRenderer
             ref Particle p = ref particles[i];
             Vector3 centre = local ? Vector3.Transform(p.position, toWorld) : p.position;
             float age = fades || grows ? p.NormalizedAge : 0f;
-            float half = p.startSize * 0.5f * (grows ? 1f + (endSize - 1f) * age : 1f);
+            float half = p.startSize * 0.5f * overlap * (grows ? 1f + (endSize - 1f) * age : 1f);
+            if (zIsDepthOnly)
+                half *= KeepFootprint(view, PlanePoint(p.position, toWorld), ref centre);
             Color32 color = fades ? (Color32)((Color)p.startColor * Color.LerpUnclamped(Color.White, endColor, age)) : p.startColor;
             (float sin, float cos) = MathF.SinCos(p.rotation * Rotations.Deg2Rad);
             Vector3 r = (right * cos + up * sin) * half;
@@ -431,10 +457,12 @@ public sealed class ParticleSystem : Renderer, ISimulatedRenderer
             float u0 = 0f, v0 = 0f, u1 = 1f, v1 = 1f;
             if (texelUvFromVelocity)
             {
-                u0 = p.velocity.X;
-                v0 = p.velocity.Y;
-                u1 = u0 + p.velocity.Z;
-                v1 = v0 + p.velocity.Z;
+                float side = p.velocity.Z;
+                float du = Inset(insetU, side), dv = Inset(insetV, side);
+                u0 = p.velocity.X + du;
+                v0 = p.velocity.Y + dv;
+                u1 = p.velocity.X + side - du;
+                v1 = p.velocity.Y + side - dv;
             }
             int at = i * 4;
             ref Vertex a = ref v[at];
@@ -460,6 +488,34 @@ public sealed class ParticleSystem : Renderer, ISimulatedRenderer
         }
         geometry.SetQuads(count);
     }
+
+    /// <summary>The particle's point on the system's plane: its position with z moved to the plane, in world space.</summary>
+    Vector3 PlanePoint(Vector3 position, in Matrix4x4 toWorld) => simulationSpace == ParticleSimulationSpace.Local
+        ? Vector3.Transform(new Vector3(position.X, position.Y, 0f), toWorld)
+        : new Vector3(position.X, position.Y, Transform.Position.Z);
+
+    /// <summary>
+    /// Moves <paramref name="centre"/> onto the camera's ray through <paramref name="onPlane"/>, keeping its depth,
+    /// and returns the factor that scales the quad there to the same size on screen as on the plane.
+    /// </summary>
+    static float KeepFootprint(CameraView view, Vector3 onPlane, ref Vector3 centre)
+    {
+        float planeDepth = view.DepthOf(onPlane), depth = view.DepthOf(centre);
+        if (view.Orthographic)
+        {
+            centre = onPlane + view.Forward * (depth - planeDepth);
+            return 1f;
+        }
+        // Behind or at the camera nothing is seen; leave the quad as it is.
+        if (planeDepth <= 1e-5f || depth <= 1e-5f)
+            return 1f;
+        float scale = depth / planeDepth;
+        centre = view.Position + (onPlane - view.Position) * scale;
+        return scale;
+    }
+
+    /// <summary>Half a texel towards the square's middle, never past it (a square smaller than a texel samples its centre).</summary>
+    static float Inset(float halfTexel, float side) => MathF.Min(halfTexel, MathF.Abs(side) * 0.5f) * MathF.Sign(side);
 
     internal GeometryBuffer Geometry => geometry;
 

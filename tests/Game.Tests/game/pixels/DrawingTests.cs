@@ -89,4 +89,16 @@ public sealed class DrawingTests
             RemoteConfigWrapper.Source = before;
         }
     }
+
+    [Fact]
+    public void the_texture_material_draws_every_texel_that_is_a_pixel_and_cuts_the_rest()
+    {
+        using var run = new HeadlessRun(assetsFolder: HeadlessRun.GameAssets);
+        Material material = Resources.Load<Material>("materials/pixels/PixelTexture")!;
+
+        Assert.Equal(BlendMode.Cutout, material.blendMode);
+        // The shader drops a sample whose alpha is below the cut-off.
+        Assert.False((SpawnSystem.AlphaThreshold + 1) / 255f < material.alphaCutoff, "a texel of alpha 126 is a pixel but would not be drawn");
+        Assert.True(SpawnSystem.AlphaThreshold / 255f < material.alphaCutoff, "a texel of alpha 125 is no pixel but would be drawn");
+    }
 }
