@@ -56,10 +56,6 @@ internal sealed class BroadPhase2D : IBroadPhase
     }
 
     public int ProxyCount { get; private set; }
-    public static bool Diag = Environment.GetEnvironmentVariable("BP_DIAG") == "1";
-    public static long[] DiagCls = new long[4], DiagClsWalk = new long[4];
-    public static long DiagWalk, DiagWalkMin, DiagSent, DiagSame, DiagWalkSame, DiagCalls;
-    public static void DiagPrint() { if (Diag) Console.Error.WriteLine($"BPDIAG calls={DiagCalls} sent={DiagSent} walk={DiagWalk} walkMin={DiagWalkMin} same={DiagSame} walkSame={DiagWalkSame} cls(smallA-smallB,bigA-smallB,smallA-bigB,big-big)={string.Join("/", DiagCls)} walks={string.Join("/", DiagClsWalk)}"); Array.Clear(DiagCls); Array.Clear(DiagClsWalk); DiagWalk = DiagWalkMin = DiagSent = DiagSame = DiagWalkSame = DiagCalls = 0; }
 
     /// <summary>Candidate pairs handed to the contact manager since the world was made (for tests and benchmarks).</summary>
     public long PairsSent { get; private set; }
@@ -134,7 +130,6 @@ internal sealed class BroadPhase2D : IBroadPhase
 
     public void UpdatePairs(BroadphaseDelegate callback)
     {
-        DiagCalls++;
         pairCount = 0;
         for (int j = 0; j < moveCount; j++)
         {
@@ -161,19 +156,6 @@ internal sealed class BroadPhase2D : IBroadPhase
             last = key;
             int a = (int)(uint)key, b = (int)(key >> 32);
             PairsSent++;
-            if (Diag)
-            {
-                Body bB = tree.GetUserData(b).Fixture.Body, bA = tree.GetUserData(a).Fixture.Body;
-                int len = 0, lenA = 0;
-                for (ContactEdge? e = bB.ContactList; e != null; e = e.Next) len++;
-                for (ContactEdge? e = bA.ContactList; e != null; e = e.Next) lenA++;
-                DiagWalk += len; DiagWalkMin += Math.Min(len, lenA); DiagSent++;
-                bool same = tree.GetUserData(b).Fixture.Shape.ShapeType == tree.GetUserData(a).Fixture.Shape.ShapeType;
-                if (same) { DiagSame++; DiagWalkSame += len; }
-                int nA = bA.FixtureList.Count, nB = bB.FixtureList.Count;
-                int cls = (nA <= 8 ? 0 : 1) + (nB <= 8 ? 0 : 2);
-                DiagCls[cls]++; DiagClsWalk[cls] += len;
-            }
             if (cm == null)
             {
                 callback(a, b);

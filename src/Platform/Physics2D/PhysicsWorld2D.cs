@@ -38,7 +38,6 @@ internal static class PhysicsWorld2D
     static readonly List<Joint2D> joints = new();
     static readonly List<Joint2D> pendingJoints = new();
     static bool flushing;
-    static int diagSteps;
 
     // A dead body with at most this many pieces gives them back one by one, so that its collider and the
     // body itself are reused; a larger one (a whole figure) leaves in one pass, since each piece costs n.
@@ -303,7 +302,7 @@ internal static class PhysicsWorld2D
             long k = body.Leaving, n = body.Colliders.Count;
             body.Leaving = 0;
             if (k * n > 30 * n + 125 * (n - k))
-            { if (BroadPhase2D.Diag) Console.Error.WriteLine($"REBUILD k={k} n={n}"); RebuildAether(body, list); }
+                RebuildAether(body, list);
         }
         // 3. Detach what leaves or changes shape.
         for (int i = 0; i < list.Count; i++)
@@ -692,7 +691,6 @@ internal static class PhysicsWorld2D
                 body.ApplyForce((Gravity * (sim.Rigidbody!.GravityScale * body.Mass)).ToAether());
         }
         w.Step(dt, ref iterations);
-        if (BroadPhase2D.Diag && ++diagSteps % 20 == 0) { Console.Error.Write($"step {diagSteps} bodies={w.BodyList.Count} contacts={w.ContactManager.ContactCount} "); BroadPhase2D.DiagPrint(); }
         CheckBreaks(1f / dt);
         WriteBack();
         ContactTracker2D.Dispatch();
