@@ -162,8 +162,9 @@ internal sealed class BroadPhase2D : IBroadPhase
                 continue;
             }
             int before = cm.ContactCount;
-            if (ReferenceEquals(callback, cm.OnBroadphaseCollision) && ContactListSplice.Works)
-                ContactListSplice.AddUnseen(callback, a, b, tree.GetUserData(b).Fixture.Body);
+            // Only the manager's own handler is known to look for the contact that the table says is not there.
+            if (ReferenceEquals(callback, cm.OnBroadphaseCollision))
+                AetherInternals.AddNewPair(callback, a, b, tree.GetUserData(b).Fixture.Body);
             else
                 callback(a, b);
             // The manager puts a new contact at the head of its list.
