@@ -24,15 +24,24 @@ using PoolManager = KorvelGame.PoolManager;
 namespace Korvel.Bench.Pixels;
 
 /// <summary>
-/// A headless level with the pixel systems in their order: 8 full figures of 32 × 32 pixels (8,192 in all) resting
-/// on a floor over a grinder, a finger, and marker systems between the stages that note the time and the bytes
-/// allocated at each stage boundary of every frame.
+/// A headless level with the pixel systems in their order: full square figures (by default 8 of 32 × 32 pixels, 8,192
+/// in all) resting on a floor over a grinder, a finger, and marker systems between the stages that note the time and
+/// the bytes allocated at each stage boundary of every frame.
 /// </summary>
 sealed class PixelBenchLevel : IDisposable
 {
-    public const int Figures = 8;
-    public const int Side = 32;
-    public const float PixelSize = 0.15f;
+    /// <summary>The figures of a layout name: "8x32" is 8 figures of 32 × 32 pixels of 0.15, "4x64" 4 of 64 × 64 pixels of 0.1 (level 2's size).</summary>
+    public static (int Figures, int Side, float PixelSize) Layout(string name) => name switch
+    {
+        "2x32" => (2, 32, 0.15f),
+        "4x64" => (4, 64, 0.1f),
+        "2x64" => (2, 64, 0.1f),
+        _ => (8, 32, 0.15f),
+    };
+
+    public readonly int Figures;
+    public readonly int Side;
+    public readonly float PixelSize;
 
     /// <summary>
     /// Stage boundaries: before physics, after physics, start of the per-frame pass, before the cluster pass, after it,
@@ -51,8 +60,9 @@ sealed class PixelBenchLevel : IDisposable
     readonly PoolManager pools = new();
     int tap;
 
-    public PixelBenchLevel(float fingerDamage, float connectionHealth)
+    public PixelBenchLevel(float fingerDamage, float connectionHealth, string layout = "8x32")
     {
+        (Figures, Side, PixelSize) = Layout(layout);
         data = Path.Combine(Path.GetTempPath(), "korvel-bench-" + Guid.NewGuid().ToString("N"));
         Engine.Start(new EngineOptions { Headless = true, DataFolder = data, LogToConsole = false });
         world = new World(Constants.MaxParticleNumber);
@@ -68,7 +78,7 @@ sealed class PixelBenchLevel : IDisposable
         var shared = new SceneObject("Level");
         ZoneSettingsBehaviour zone = shared.AddComponent<ZoneSettingsBehaviour>();
         BlueprintReferences blueprints = shared.AddComponent<BlueprintReferences>();
-        blueprints.pixelEntity = PixelTemplate();
+        blueprints.pixelEntity = PixelTemplate(PixelSize);
         blueprints.pixelClusterEntity = ClusterTemplate();
         blueprints.coinBlueprints = [CoinTemplate()];
         zone.pixelTrailEffect = Template("Trail", o => o.AddComponent<TrailRenderer>().time = 0.3f);
@@ -207,7 +217,7 @@ sealed class PixelBenchLevel : IDisposable
     public void CompleteLevel() => manager.eventManager.SendEvent(new LevelCompleteEvent(0.5f));
 
     /// <summary>Spots in turn over the figures: a different figure each frame, walking over its face.</summary>
-    static Vector2 TapSpot(int n)
+    Vector2 TapSpot(int n)
     {
         int figure = n % Figures;
         int step = n / Figures;
@@ -234,10 +244,10 @@ sealed class PixelBenchLevel : IDisposable
         return obj;
     }
 
-    static SceneObject PixelTemplate() => Template("Pixel", o =>
+    static SceneObject PixelTemplate(float pixelSize) => Template("Pixel", o =>
     {
         o.AddComponent<SceneObjectEntity>();
-        o.AddComponent<CircleCollider2D>().Radius = PixelSize * 0.5f;
+        o.AddComponent<CircleCollider2D>().Radius = pixelSize * 0.5f;
     });
 
     static SceneObject ClusterTemplate() => Template("Cluster", o =>

@@ -8,14 +8,19 @@ using Korvel.Platform;
 namespace Korvel.Bench.Pixels;
 
 /// <summary>
-/// A level frame with 8,192 live pixels in 8 figures of 32 × 32 and a tap every frame, against one physics step of
-/// the same bodies and colliders alone; and the level-end burst, in which every connection breaks in one frame.
+/// A level frame with a tap every frame, against one physics step of the same bodies and colliders alone; and the
+/// level-end burst, in which every connection breaks in one frame. The layouts: 8 figures of 32 × 32 (8,192 pixels),
+/// 4 figures of 64 × 64 at level 2's pixel size (16,384), and 2 of 32 × 32 (2,048) to show how the burst grows.
 /// Each iteration starts from a fresh level whose figures have just settled on the floor; the stage split (medians
 /// over the measured frames) goes to the run's log as lines starting "// pixel frame split".
 /// </summary>
 [MemoryDiagnoser]
 public class PixelFrameBenchmarks
 {
+    /// <summary>Figures and their size (see <see cref="PixelBenchLevel.Layout"/>).</summary>
+    [Params("2x32", "8x32", "4x64")]
+    public string Layout { get; set; } = "8x32";
+
     const int Frames = 60;
     const int SettleFrames = 10;
 
@@ -82,7 +87,7 @@ public class PixelFrameBenchmarks
     void Fresh(float fingerDamage, float health)
     {
         level?.Dispose();
-        level = new PixelBenchLevel(fingerDamage, health);
+        level = new PixelBenchLevel(fingerDamage, health, Layout);
         for (int i = 0; i < SettleFrames; i++)
             level.Frame(tapping: false);
         measured = 0;
@@ -171,7 +176,7 @@ public class PixelFrameBenchmarks
             line.Append(string.Format(CultureInfo.InvariantCulture, "{0}: median {1:0.000} ms, median {2} B; ", names[s], sorted[Frames / 2], b[Frames / 2]));
         }
         string text = line.ToString();
-        text = label + (measured == 1 ? " (one frame): " : " (median of " + Frames.ToString(CultureInfo.InvariantCulture) + " frames): ") + text;
+        text = Layout + " " + label + (measured == 1 ? " (one frame): " : " (median of " + Frames.ToString(CultureInfo.InvariantCulture) + " frames): ") + text;
         Console.WriteLine("// pixel frame split: " + text);
         measured = 0;
     }

@@ -72,6 +72,10 @@ public abstract class Collider2D : Component
     internal int AttachedIndex = -1;
     internal int DeepIndex = -1;
     internal bool Queued;
+    // In the list of the flush under way, so that a rebuild finds it without searching the list.
+    internal bool InFlush;
+    // Its layer changed while it was queued: the flush gives its pieces the new filter.
+    internal bool FilterDirty;
     internal bool ShapeDirty = true;
     internal Fixture[] Fixtures = Array.Empty<Fixture>();
     internal int FixtureCount;

@@ -57,6 +57,12 @@ public static partial class Physics2D
 
     public static bool GetIgnoreLayerCollision(int layerA, int layerB) => !PhysicsWorld2D.Matrix.Collides(layerA, layerB);
 
+    /// <summary>
+    /// Makes library bodies ahead until at least <paramref name="count"/> wait for reuse, so that as many bodies made
+    /// later (every pixel of a burst coming loose at once) allocate none.
+    /// </summary>
+    public static void ReserveBodies(int count) => SpareBodies2D.Reserve(count);
+
     /// <summary>Number of bodies in the simulation, static collider holders included.</summary>
     public static int BodyCount
     {

@@ -65,7 +65,9 @@ internal static class PhysicsWorld2D
 
     static World CreateWorld()
     {
-        var created = new World(Gravity.ToAether());
+        var broadPhase = new BroadPhase2D();
+        var created = new World(broadPhase) { Gravity = Gravity.ToAether() };
+        broadPhase.Manager = created.ContactManager;
         created.ContactManager.BeginContact = ContactTracker2D.OnBegin;
         created.ContactManager.EndContact = ContactTracker2D.OnEnd;
         return created;
@@ -287,6 +289,7 @@ internal static class PhysicsWorld2D
         {
             Collider2D c = list[i];
             c.Queued = false;
+            c.InFlush = true;
             c.Target = c.IsLive && !c.IsDestroyed ? Resolve(c) : null;
             if (c.Body != null && (c.Target != c.Body || c.ShapeDirty))
                 c.Body.Leaving++;
@@ -315,7 +318,10 @@ internal static class PhysicsWorld2D
             Collider2D c = list[i];
             if (c.Target != null && c.Body == null)
                 Attach(c, c.Target);
+            else if (c.FilterDirty && !c.Queued)
+                RefreshFilter(c);
             c.Target = null;
+            c.InFlush = false;
         }
     }
 
@@ -353,14 +359,16 @@ internal static class PhysicsWorld2D
             c.BodyIndex = -1;
             c.ShapeDirty = true;
             Unattach(c);
-            if (c.Target == null && !c.Queued && !list.Contains(c))
+            if (c.Target == null && !c.Queued && !c.InFlush)
             {
                 c.Target = sim; // stays: re-attached below with fresh fixtures
+                c.InFlush = true;
                 list.Add(c);
             }
         }
         sim.Colliders.Clear();
         World.Remove(old);
+        AetherInternals.FreeFixtures(old);
         sim.Aether = fresh;
         QueueJointsNear(sim, sim.Rigidbody?.SceneObject);
         if (sim.Rigidbody != null)
@@ -449,6 +457,7 @@ internal static class PhysicsWorld2D
         c.SeenVersion = t.Version;
         c.SeenParent = t.Parent;
         c.ShapeDirty = false;
+        c.FilterDirty = false;
         if (body.Rigidbody != null)
             QueueMass(body);
     }
@@ -656,10 +665,20 @@ internal static class PhysicsWorld2D
     }
 
     /// <summary>Gives a collider's pieces the collision filter of its object's layer now.</summary>
+    /// <remarks>
+    /// A collider queued for the coming flush gets it there: a pixel that comes loose changes layer before it leaves
+    /// its figure, and refiltering a figure's piece walks the figure's whole contact list only for the piece to leave.
+    /// </remarks>
     public static void RefreshFilter(Collider2D c)
     {
         if (c.Body == null)
             return;
+        if (c.Queued)
+        {
+            c.FilterDirty = true;
+            return;
+        }
+        c.FilterDirty = false;
         int layer = c.SceneObject.Layer;
         var category = (Category)(1 << layer);
         var mask = (Category)Matrix.GetMask(layer);

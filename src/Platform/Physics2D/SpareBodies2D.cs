@@ -17,6 +17,13 @@ internal static class SpareBodies2D
 
     public static void Clear() => spares.Clear();
 
+    /// <summary>Makes new bodies ahead, outside the world, until at least <paramref name="count"/> are kept.</summary>
+    public static void Reserve(int count)
+    {
+        while (spares.Count < count)
+            spares.Push(new Body());
+    }
+
     /// <summary>Takes a body without fixtures out of the world and keeps it, in the state of a new one.</summary>
     public static void Retire(World world, Body body)
     {

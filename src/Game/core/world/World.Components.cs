@@ -19,7 +19,9 @@ public sealed partial class World
         Archetype? archetype = record.archetype;
         if (archetype != null && archetype.lockCounter > 0)
         {
-            delayedComponentOperations.Add() = new ComponentOperation(entityId, componentValue, id);
+            // Kept unboxed: systems add event components inside their own walks every frame.
+            DeferredValues<T> store = Deferred<T>(id);
+            delayedComponentOperations.Add() = new ComponentOperation(entityId, null, id) { deferredValues = store, valueSlot = store.Add(componentValue) };
             return;
         }
         if (record.componentBitSet.IsBitSet(id))
@@ -32,6 +34,14 @@ public sealed partial class World
         target.GetComponentPool<T>()!.SetNewComponent(entityDataList[entityId.idx].archetypeIdx, componentValue);
         if (created)
             UpdateQueries(target);
+    }
+
+    /// <summary>The world's store of queued values of component <typeparamref name="T"/>, made at its first use.</summary>
+    DeferredValues<T> Deferred<T>(int id) where T : struct, IComponent
+    {
+        if (id >= deferredValues.Length)
+            Array.Resize(ref deferredValues, Math.Max(id + 1, deferredValues.Length * 2));
+        return (DeferredValues<T>)(deferredValues[id] ??= new DeferredValues<T>());
     }
 
     /// <summary>Removes component <typeparamref name="T"/> through its reset hook; nothing when the entity lacks it. Queued while locked.</summary>

@@ -1,8 +1,13 @@
+using System;
+
 namespace Korvel.Ecs;
 
 public sealed partial class World
 {
     bool flushing;
+
+    // Unboxed values of queued additions by component id; emptied whenever the queue is.
+    IDeferredValues?[] deferredValues = Array.Empty<IDeferredValues?>();
 
     /// <summary>
     /// Applies the queued structural changes in their fixed order and empties the queues: destructions first,
@@ -28,7 +33,15 @@ public sealed partial class World
         finally
         {
             flushing = false;
+            if (delayedComponentOperations.numberOfItems == 0)
+                ResetDeferredValues();
         }
+    }
+
+    void ResetDeferredValues()
+    {
+        for (int i = 0; i < deferredValues.Length; i++)
+            deferredValues[i]?.Reset();
     }
 
     /// <summary>One pass over the operations queued so far; operations that hooks queue meanwhile wait for the next pass.</summary>
@@ -57,7 +70,7 @@ public sealed partial class World
                 if (!IsEntityAlive(operation.entityId))
                     continue;
                 BitSet components = entityDataList[operation.entityId.idx].componentBitSet;
-                if (operation.componentValue != null)
+                if (operation.IsAddition)
                     components.SetBit(operation.componentId);
                 else
                     components.ClearBit(operation.componentId);
@@ -93,13 +106,16 @@ public sealed partial class World
             for (int i = 0; i < componentOperations; i++)
             {
                 ref ComponentOperation operation = ref delayedComponentOperations[i];
-                object? value = operation.componentValue;
-                if (value == null || !IsEntityAlive(operation.entityId))
+                if (!operation.IsAddition || !IsEntityAlive(operation.entityId))
                     continue;
                 ref EntityData record = ref entityDataList[operation.entityId.idx];
                 if (!record.componentBitSet.IsBitSet(operation.componentId))
                     continue;
-                record.archetype!.GetComponentPool(operation.componentId)!.SetNewComponent(record.archetypeIdx, value);
+                IComponentPool pool = record.archetype!.GetComponentPool(operation.componentId)!;
+                if (operation.deferredValues != null)
+                    operation.deferredValues.SetNew(pool, record.archetypeIdx, operation.valueSlot);
+                else
+                    pool.SetNewComponent(record.archetypeIdx, operation.componentValue!);
             }
         }
         finally

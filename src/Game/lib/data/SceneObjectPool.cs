@@ -43,6 +43,13 @@ public sealed class SceneObjectPool
         blueprint.SetActive(true);
     }
 
+    /// <summary>Clones more instances ahead, as <see cref="Warm"/> does, until at least <paramref name="nWaiting"/> wait in the pool.</summary>
+    public void Reserve(int nWaiting)
+    {
+        if (pooledObjects.Count < nWaiting)
+            Warm(nWaiting - pooledObjects.Count);
+    }
+
     /// <summary>Takes an instance, activates it and returns it.</summary>
     public SceneObject GetSceneObject()
     {

@@ -51,3 +51,51 @@ public class WorldAllocationTests
             handles[i].Destroy();
     }
 }
+
+/// <summary>An addition queued under a walk waits unboxed, so adding inside one's own walk allocates nothing either.</summary>
+public class QueuedAdditionAllocationTests
+{
+    [Fact]
+    public void components_added_and_removed_under_a_walk_allocate_nothing_once_warmed_up()
+    {
+        var world = new World(512);
+        Archetype archetype = world.CreateArchetype(Sets.Components([ComponentId<HealthComp>.id]), Sets.Tags());
+        var handles = new Entity[128];
+        for (int i = 0; i < handles.Length; i++)
+        {
+            handles[i] = world.NewEntity();
+            world.AddComponents(handles[i].id, [new HealthComp(i)], [ComponentId<HealthComp>.id], archetype);
+        }
+        Round(world, archetype, handles);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+            Round(world, archetype, handles);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        AddUnderWalk(world, archetype, handles);
+        Assert.Equal(new PositionComp(3, 5), handles[5].GetComponent<PositionComp>());
+        Assert.Equal(new PositionComp(3, 127), handles[127].GetComponent<PositionComp>());
+    }
+
+    static void Round(World world, Archetype archetype, Entity[] handles)
+    {
+        AddUnderWalk(world, archetype, handles);
+        Archetype moved = world.entityDataList[handles[0].id.idx].archetype!;
+        moved.lockCounter++;
+        for (int i = 0; i < handles.Length; i++)
+            handles[i].RemoveComponent<PositionComp>();
+        moved.lockCounter--;
+        world.UnlockComponentOperation();
+    }
+
+    static void AddUnderWalk(World world, Archetype archetype, Entity[] handles)
+    {
+        archetype.lockCounter++;
+        for (int i = 0; i < handles.Length; i++)
+            handles[i].AddComponent(new PositionComp(3, i));
+        archetype.lockCounter--;
+        world.UnlockComponentOperation();
+    }
+}

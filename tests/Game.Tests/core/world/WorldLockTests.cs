@@ -46,9 +46,20 @@ public class WorldLockTests
 
         AssertUnchanged(world, entity, archetype);
         Assert.Equal(3, world.delayedComponentOperations.numberOfItems);
-        Assert.Equal(new ComponentOperation(entity.id, new PositionComp(1, 2), ComponentId<PositionComp>.id), world.delayedComponentOperations[0]);
-        Assert.Equal(new ComponentOperation(entity.id, new HealthComp(7), ComponentId<HealthComp>.id), world.delayedComponentOperations[1]);
-        Assert.Equal(new ComponentOperation(entity.id, null, ComponentId<HealthComp>.id), world.delayedComponentOperations[2]);
+        var queued = new List<(EntityId, int, object?)>();
+        for (int i = 0; i < 3; i++)
+        {
+            ComponentOperation op = world.delayedComponentOperations[i];
+            queued.Add((op.entityId, op.componentId, op.QueuedValue));
+        }
+        Assert.Equal(new (EntityId, int, object?)[]
+        {
+            (entity.id, ComponentId<PositionComp>.id, new PositionComp(1, 2)),
+            (entity.id, ComponentId<HealthComp>.id, new HealthComp(7)),
+            (entity.id, ComponentId<HealthComp>.id, null),
+        }, queued);
+        // A typed addition waits unboxed.
+        Assert.Null(world.delayedComponentOperations[0].componentValue);
         Assert.Equal(new TagOperation(entity.id, TagId<BlueTag>.id), world.delayedTagOperations[0]);
         Assert.Equal(new TagOperation(entity.id, ~TagId<RedTag>.id), world.delayedTagOperations[1]);
         Assert.Equal(2, world.destroyedEntities.numberOfItems);

@@ -14,8 +14,11 @@ namespace TheGame.Scripts.Pixel;
 public sealed partial class PixelClusterSystem
 {
     /// <summary>One cluster: detach its loose pixels, end it when empty, regroup it when it lost pixels.</summary>
-    void Pass(Entity clusterEntity, ref PixelClusterComp cluster, Rigidbody2D? body)
+    void Pass(Entity clusterEntity, ref PixelClusterComp cluster, Rigidbody2D? body, bool damaged)
     {
+        // A frame without damage detaches nothing; only a cluster that is already empty still ends.
+        if (!damaged && cluster.nPixels > 0)
+            return;
         Vector2 velocity = body != null ? body.Velocity : Vector2.Zero;
         float mass = body != null ? body.Mass : 0f;
         int startCount = cluster.nPixels;

@@ -62,21 +62,26 @@ public sealed partial class PixelClusterSystem : Korvel.Ecs.System
             var burst = new Burst { damage = damageBuffer };
             pixelFilter.ForEachWithEntity(ref burst);
         }
-        var wear = new ConnectionDamage { damage = damageBuffer };
-        pixelFilter.ForEachWithEntity(ref wear);
-        var cleanUp = new CleanUp { damage = damageBuffer.damageBuffer };
-        pixelFilter.ForEachWithEntity(ref cleanUp);
-        ClusterPass(levelEnded);
+        // Without damage no connection wears, no pixel comes loose and nothing regroups: the sweeps would find nothing.
+        bool damaged = damageBuffer.HasDamage;
+        if (damaged)
+        {
+            var wear = new ConnectionDamage { damage = damageBuffer };
+            pixelFilter.ForEachWithEntity(ref wear);
+            var cleanUp = new CleanUp { damage = damageBuffer.damageBuffer };
+            pixelFilter.ForEachWithEntity(ref cleanUp);
+        }
+        ClusterPass(levelEnded, damaged);
         damageBuffer.Clear();
     }
 
     /// <summary>Every cluster in turn: loose pixels detach, an empty cluster ends, a cluster that lost pixels regroups; then the haptic.</summary>
-    void ClusterPass(bool levelEnded)
+    void ClusterPass(bool levelEnded, bool damaged)
     {
         detachLayer = levelEnded ? PhysicsLayers.LevelEndParticleLayer : PhysicsLayers.PixelLayer;
         nDetachedPixels = 0;
         nSplitClusters = 0;
-        var step = new ClusterStep { system = this };
+        var step = new ClusterStep { system = this, damaged = damaged };
         pixelClusterFilter.ForEachWithEntity(ref step);
         if (nSplitClusters > 0)
             levelState.SendHaptic(HapticType.MediumImpact);
@@ -140,9 +145,10 @@ public sealed partial class PixelClusterSystem : Korvel.Ecs.System
     struct ClusterStep : Filter<PixelClusterComp, Rigidbody2DComp>.IIteratorWithEntity
     {
         public PixelClusterSystem system;
+        public bool damaged;
 
         public readonly void Invoke(Entity entity, ref PixelClusterComp cluster, ref Rigidbody2DComp body) =>
-            system.Pass(entity, ref cluster, body.hostRigidbody);
+            system.Pass(entity, ref cluster, body.hostRigidbody, damaged);
     }
 
     /// <summary>The pixel's pending damage; an index beyond the buffer has received none.</summary>

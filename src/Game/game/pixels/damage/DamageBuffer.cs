@@ -11,10 +11,23 @@ namespace TheGame.Scripts.Pixel;
 public sealed class DamageBuffer
 {
     /// <summary>The pending damage by entity index; the cluster pass allocates it and empties it after every pass.</summary>
+    /// <remarks>Write it through <see cref="ApplyDamage"/> and <see cref="MarkDamage"/>: only what they touched is emptied.</remarks>
     public float[] damageBuffer = Array.Empty<float>();
 
+    // The lowest and highest index written since the last clearing (lowest above highest: none).
+    int lowest = int.MaxValue;
+    int highest = -1;
+
+    /// <summary>True when an entry was written since the last clearing, so that the cluster pass has damage to wear down.</summary>
+    public bool HasDamage => highest >= 0;
+
     /// <summary>Replaces the buffer by an empty one of <paramref name="length"/> entries.</summary>
-    public void Allocate(int length) => damageBuffer = new float[length];
+    public void Allocate(int length)
+    {
+        damageBuffer = new float[length];
+        lowest = int.MaxValue;
+        highest = -1;
+    }
 
     /// <summary>Adds <paramref name="damage"/> to the pixel's entry, growing the buffer when the index lies beyond it.</summary>
     public void ApplyDamage(Entity entity, float damage)
@@ -22,6 +35,7 @@ public sealed class DamageBuffer
         int i = entity.id.idx;
         if (!Reach(i))
             return;
+        Touch(i);
         damageBuffer[i] += damage;
     }
 
@@ -33,6 +47,7 @@ public sealed class DamageBuffer
             return;
         if (damageBuffer[i] > 0f)
             return;
+        Touch(i);
         damageBuffer[i] = -1f;
     }
 
@@ -43,8 +58,23 @@ public sealed class DamageBuffer
         return (uint)i < (uint)damageBuffer.Length ? damageBuffer[i] : -1f;
     }
 
-    /// <summary>Sets every entry to 0.</summary>
-    public void Clear() => Array.Clear(damageBuffer);
+    /// <summary>Sets every entry written since the last clearing to 0; a frame without damage touches nothing.</summary>
+    public void Clear()
+    {
+        if (highest < 0)
+            return;
+        Array.Clear(damageBuffer, lowest, highest - lowest + 1);
+        lowest = int.MaxValue;
+        highest = -1;
+    }
+
+    void Touch(int i)
+    {
+        if (i < lowest)
+            lowest = i;
+        if (i > highest)
+            highest = i;
+    }
 
     /// <summary>Grows the buffer to hold index <paramref name="i"/>: to twice its length, or to i + 1 when that is more.</summary>
     bool Reach(int i)

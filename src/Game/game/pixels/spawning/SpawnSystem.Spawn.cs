@@ -87,6 +87,18 @@ public sealed partial class SpawnSystem
 
         spawner.textureIdx = (spawner.textureIdx + 1) % infos.Length;
         spawner.spawnTimer.Restart();
+        ReserveForBurst();
+    }
+
+    /// <summary>
+    /// Makes ahead a trail and a body for every pixel held in a figure, so that the frame in which they all come loose
+    /// (the level end) takes them from the pools instead of making thousands; the cost falls on this spawn frame.
+    /// </summary>
+    void ReserveForBurst()
+    {
+        int held = heldPixelFilter.NumberOfEntities;
+        poolManager.trailPool?.Reserve(held);
+        Physics2D.ReserveBodies(held);
     }
 
     /// <summary>One pixel: a new entity on a pooled object under the cluster, its components added in one move into the prepared archetype.</summary>

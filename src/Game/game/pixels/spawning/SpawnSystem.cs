@@ -20,6 +20,7 @@ public sealed partial class SpawnSystem : Korvel.Ecs.System
 
     // Filled by injection.
     Filter<SpawnerComp, TransformComp> spawnerFilter = null!;
+    Filter<PixelComp> heldPixelFilter = new Filter<PixelComp>().Exclude<SinglePixelComp>();
     BlueprintReferences blueprintReferences = null!;
     LevelSettings levelSettings = null!;
     PoolManager poolManager = null!;

@@ -1,0 +1,83 @@
+using System;
+using System.IO;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Korvel.Platform;
+
+namespace Korvel.Bench.Game;
+
+/// <summary>
+/// A level played headless as a new player would: the real scene from the game's assets at 30 frames per second, a
+/// tap on the figures every 6 frames, 600 frames. Real time is 33.3 ms a frame; the goal for level 2 (two figures of
+/// 64 × 64) is at least 4 times that speed, 8.3 ms a frame or less. Each iteration loads the level afresh.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelPlayBenchmarks
+{
+    const int Frames = 600;
+    const int TapEvery = 6;
+    const float FrameTime = 1f / 30f;
+
+    string data = string.Empty;
+
+    /// <summary>The level scene played.</summary>
+    [Params("Level1", "Level2", "Level3")]
+    public string Scene { get; set; } = "Level2";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        data = Path.Combine(Path.GetTempPath(), "korvel-bench-" + Guid.NewGuid().ToString("N"));
+        TypeNames.Register(Korvel.Game.GameAssembly.Assembly);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        if (Engine.IsRunning)
+            Engine.Stop();
+        if (Directory.Exists(data))
+            Directory.Delete(data, true);
+    }
+
+    [IterationSetup]
+    public void LoadLevel()
+    {
+        if (Engine.IsRunning)
+            Engine.Stop();
+        KorvelGame.StartupHooks.Run();
+        Engine.Start(new EngineOptions { Headless = true, DataFolder = data, AssetsFolder = GameAssets(), LogToConsole = false, StartScene = Scene });
+        Engine.Headless!.FrameTime = FrameTime;
+        Time.TargetFrameRate = 30;
+        for (int i = 0; i < 600 && (SceneManager.IsLoading || SceneManager.ActiveScene.Name != Scene); i++)
+            Engine.Step();
+        // The figures spawn and land before the first tap, as they do before a player's.
+        Engine.Step(30);
+    }
+
+    /// <summary>One frame of the level with a tap every 6 frames (per frame).</summary>
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void PlayWithTaps()
+    {
+        HeadlessBackend host = Engine.Headless!;
+        var spot = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.3f);
+        for (int f = 0; f < Frames; f++)
+        {
+            if (f % TapEvery == 0)
+                host.Input.Tap(ScriptedInput.NextFrame, spot);
+            Engine.Step();
+        }
+    }
+
+    /// <summary>The game's assets folder of the repository this benchmark was built from.</summary>
+    static string GameAssets()
+    {
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string assets = Path.Combine(dir.FullName, "assets");
+            if (File.Exists(Path.Combine(assets, "config.json")) && File.Exists(Path.Combine(dir.FullName, "Korvel.slnx")))
+                return assets;
+        }
+        throw new DirectoryNotFoundException("No game assets above " + AppContext.BaseDirectory);
+    }
+}

@@ -1,0 +1,95 @@
+using System;
+using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+
+namespace Korvel.Platform;
+
+/// <summary>
+/// The two places where the engine reaches past the physics library's public surface (Aether.Physics2D 2.2.0), each to
+/// skip work whose result it already knows, never to change what the library computes. Should the library's members
+/// be missing (another version), both fall back to the plain public way.
+/// </summary>
+internal static class AetherInternals
+{
+    /// <summary>False once the library's members turned out missing: everything then goes the plain way.</summary>
+    public static bool Works { get; private set; } = true;
+
+    /// <summary>
+    /// Hands the contact manager the pair (<paramref name="a"/>, <paramref name="b"/>), known to have no contact yet,
+    /// without letting it walk the second body's whole contact list to make sure: a figure of thousands of pieces has
+    /// thousands of contact edges. The list is set aside while the manager adds the pair and joined again behind the
+    /// edge the manager put first, which leaves it exactly as the manager would have: the new edge at its head.
+    /// </summary>
+    public static void AddNewPair(BroadphaseDelegate addPair, int a, int b, Body bodyB)
+    {
+        ContactEdge? head = bodyB.ContactList;
+        if (head == null || !Works)
+        {
+            addPair(a, b);
+            return;
+        }
+        try
+        {
+            SetContactList(bodyB, null);
+        }
+        catch (MissingMemberException)
+        {
+            Works = false;
+            addPair(a, b);
+            return;
+        }
+        try
+        {
+            addPair(a, b);
+        }
+        finally
+        {
+            ContactEdge? added = bodyB.ContactList;
+            if (added == null)
+                SetContactList(bodyB, head);
+            else
+            {
+                SetNext(added, head);
+                SetPrev(head, added);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Lets go of the pieces of a body the world has just removed (it took their proxies and contacts with it), so that
+    /// their colliders reuse them on their next bodies instead of making new ones. Taking them off one by one through
+    /// the library costs a walk over the body's contacts and pieces each.
+    /// </summary>
+    public static void FreeFixtures(Body removed)
+    {
+        if (!Works || removed.World != null)
+            return;
+        FixtureCollection fixtures = removed.FixtureList;
+        try
+        {
+            for (int i = 0; i < fixtures.Count; i++)
+            {
+                if (fixtures[i].ProxyCount == 0)
+                    SetBody(fixtures[i], null);
+            }
+        }
+        catch (MissingMemberException)
+        {
+            Works = false;
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_ContactList")]
+    static extern void SetContactList(Body body, ContactEdge? value);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_Next")]
+    static extern void SetNext(ContactEdge edge, ContactEdge? value);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_Prev")]
+    static extern void SetPrev(ContactEdge edge, ContactEdge? value);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_Body")]
+    static extern void SetBody(Fixture fixture, Body? value);
+}

@@ -1,0 +1,247 @@
+using System;
+using System.Collections.Generic;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Korvel.Platform;
+
+/// <summary>
+/// The library's dynamic-tree broad phase, with the same tree and the same pair order, that keeps back the candidate
+/// pairs which the contact manager would turn away anyway: two pieces of one body, two layers that do not collide,
+/// two bodies of which neither is dynamic, and pairs already in contact. The manager finds an existing contact by
+/// walking the whole contact list of one body, which for a figure of thousands of pieces on the floor costs
+/// thousands of steps per pair; here it is one table look-up. Every pair that reaches the manager reaches it in the
+/// order the library's own broad phase would send it, so the contacts, and with them the simulation, are the same.
+/// </summary>
+internal sealed class BroadPhase2D : IBroadPhase
+{
+    const int NullProxy = -1;
+
+    readonly DynamicTree<FixtureProxy> tree = new();
+    readonly BroadPhaseQueryCallback queryCallback;
+
+    // Proxies to query at the next pair update, each once; its slot in the list by proxy id (-1: not listed).
+    int[] moves = new int[64];
+    int moveCount;
+    int[] moveSlot = new int[64];
+
+    // Candidate pairs, each as (higher id << 32 | lower id): sorting these keys gives the library's pair order.
+    long[] pairs = new long[64];
+    int pairCount;
+    int queryProxy;
+    FixtureProxy queryData;
+
+    // Live contacts by the key of their pair of proxies. An entry is checked against the contact when read: a contact
+    // that ended was cleared or reused for another pair by the library, which shows as pieces with other proxies.
+    readonly Dictionary<long, Contact> contacts = new();
+    ContactManager? manager;
+
+    public BroadPhase2D()
+    {
+        queryCallback = QueryCallback;
+        Array.Fill(moveSlot, -1);
+    }
+
+    /// <summary>The contact manager of the world built on this broad phase, whose new contacts are recorded.</summary>
+    public ContactManager? Manager
+    {
+        get => manager;
+        set
+        {
+            manager = value;
+            contacts.Clear();
+        }
+    }
+
+    public int ProxyCount { get; private set; }
+
+    /// <summary>Candidate pairs handed to the contact manager since the world was made (for tests and benchmarks).</summary>
+    public long PairsSent { get; private set; }
+
+    /// <summary>Candidate pairs kept back since the world was made (for tests and benchmarks).</summary>
+    public long PairsDropped { get; private set; }
+
+    public int AddProxy(ref AABB aabb)
+    {
+        int id = tree.AddProxy(ref aabb);
+        ProxyCount++;
+        BufferMove(id);
+        return id;
+    }
+
+    public void RemoveProxy(int proxyId)
+    {
+        UnbufferMove(proxyId);
+        ProxyCount--;
+        tree.RemoveProxy(proxyId);
+    }
+
+    public void MoveProxy(int proxyId, ref AABB aabb, AVector2 displacement)
+    {
+        if (tree.MoveProxy(proxyId, ref aabb, displacement))
+            BufferMove(proxyId);
+    }
+
+    public void TouchProxy(int proxyId) => BufferMove(proxyId);
+
+    public void SetProxy(int proxyId, ref FixtureProxy proxy) => tree.SetUserData(proxyId, proxy);
+
+    public FixtureProxy GetProxy(int proxyId) => tree.GetUserData(proxyId);
+
+    public bool TestOverlap(int proxyIdA, int proxyIdB) => tree.TestFatAABBOverlap(proxyIdA, proxyIdB);
+
+    public void GetFatAABB(int proxyId, out AABB aabb) => tree.GetFatAABB(proxyId, out aabb);
+
+    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb) => tree.Query(callback, ref aabb);
+
+    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => tree.RayCast(callback, ref input);
+
+    public void ShiftOrigin(AVector2 newOrigin) => tree.ShiftOrigin(newOrigin);
+
+    // A proxy listed twice would only find the same pairs twice, which the library drops after sorting.
+    void BufferMove(int proxyId)
+    {
+        if (proxyId >= moveSlot.Length)
+        {
+            int old = moveSlot.Length;
+            Array.Resize(ref moveSlot, Math.Max(old * 2, proxyId + 1));
+            Array.Fill(moveSlot, -1, old, moveSlot.Length - old);
+        }
+        if (moveSlot[proxyId] >= 0)
+            return;
+        if (moveCount == moves.Length)
+            Array.Resize(ref moves, moves.Length * 2);
+        moveSlot[proxyId] = moveCount;
+        moves[moveCount++] = proxyId;
+    }
+
+    void UnbufferMove(int proxyId)
+    {
+        if (proxyId >= moveSlot.Length)
+            return;
+        int slot = moveSlot[proxyId];
+        if (slot < 0)
+            return;
+        moves[slot] = NullProxy;
+        moveSlot[proxyId] = -1;
+    }
+
+    public void UpdatePairs(BroadphaseDelegate callback)
+    {
+        pairCount = 0;
+        for (int j = 0; j < moveCount; j++)
+        {
+            int id = moves[j];
+            if (id == NullProxy)
+                continue;
+            moveSlot[id] = -1;
+            queryProxy = id;
+            queryData = tree.GetUserData(id);
+            AABB fat = tree.GetFatAABB(id);
+            tree.Query(queryCallback, ref fat);
+        }
+        moveCount = 0;
+        queryData = default;
+
+        Array.Sort(pairs, 0, pairCount);
+        ContactManager? cm = manager;
+        long last = -1;
+        for (int i = 0; i < pairCount; i++)
+        {
+            long key = pairs[i];
+            if (key == last)
+                continue;
+            last = key;
+            int a = (int)(uint)key, b = (int)(key >> 32);
+            PairsSent++;
+            if (cm == null)
+            {
+                callback(a, b);
+                continue;
+            }
+            int before = cm.ContactCount;
+            // Only the manager's own handler is known to look for the contact that the table says is not there.
+            if (ReferenceEquals(callback, cm.OnBroadphaseCollision))
+                AetherInternals.AddNewPair(callback, a, b, tree.GetUserData(b).Fixture.Body);
+            else
+                callback(a, b);
+            // The manager puts a new contact at the head of its list.
+            if (cm.ContactCount != before)
+                contacts[key] = cm.ContactList.Next;
+        }
+        if (contacts.Count > 2 * (cm?.ContactCount ?? 0) + 4096)
+            Reindex();
+    }
+
+    /// <summary>Gathers the pairs of the proxy queried now, keeping back those the contact manager would turn away.</summary>
+    bool QueryCallback(int proxyId)
+    {
+        if (proxyId == queryProxy)
+            return true;
+        FixtureProxy other = tree.GetUserData(proxyId);
+        Fixture fa = queryData.Fixture, fb = other.Fixture;
+        Body ba = fa.Body, bb = fb.Body;
+        if (ba == bb || !Filters(fa, fb) || (ba.BodyType != BodyType.Dynamic && bb.BodyType != BodyType.Dynamic))
+        {
+            PairsDropped++;
+            return true;
+        }
+        long key = Key(queryProxy, proxyId);
+        if (manager != null && Exists(key))
+        {
+            PairsDropped++;
+            return true;
+        }
+        if (pairCount == pairs.Length)
+            Array.Resize(ref pairs, pairs.Length * 2);
+        pairs[pairCount++] = key;
+        return true;
+    }
+
+    /// <summary>The library's own collision filter of two pieces: groups first, then categories both ways.</summary>
+    static bool Filters(Fixture a, Fixture b)
+    {
+        if (a.CollisionGroup != 0 && a.CollisionGroup == b.CollisionGroup)
+            return a.CollisionGroup > 0;
+        return (a.CollidesWith & b.CollisionCategories) != 0 && (b.CollidesWith & a.CollisionCategories) != 0;
+    }
+
+    static long Key(int x, int y) => x < y ? ((long)y << 32) | (uint)x : ((long)x << 32) | (uint)y;
+
+    /// <summary>True when a live contact joins exactly the two proxies of the key; a stale entry is dropped.</summary>
+    bool Exists(long key)
+    {
+        if (!contacts.TryGetValue(key, out Contact? contact))
+            return false;
+        if (KeyOf(contact) == key)
+            return true;
+        contacts.Remove(key);
+        return false;
+    }
+
+    static long KeyOf(Contact contact)
+    {
+        Fixture? a = contact.FixtureA, b = contact.FixtureB;
+        if (a == null || b == null)
+            return -1;
+        int ia = contact.ChildIndexA, ib = contact.ChildIndexB;
+        if (ia >= a.ProxyCount || ib >= b.ProxyCount)
+            return -1;
+        return Key(a.Proxies[ia].ProxyId, b.Proxies[ib].ProxyId);
+    }
+
+    /// <summary>Rebuilds the table from the world's contacts, dropping the entries of contacts that ended.</summary>
+    void Reindex()
+    {
+        contacts.Clear();
+        ContactListHead head = manager!.ContactList;
+        for (Contact c = head.Next; c != head; c = c.Next)
+        {
+            long key = KeyOf(c);
+            if (key >= 0)
+                contacts[key] = c;
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using System;
+using System.Numerics;
+using Korvel.Ecs;
+using Korvel.Platform;
+using KorvelGame;
+using TheGame;
+using TheGame.Scripts.Pixel;
+using Xunit;
+
+namespace Korvel.Game.Tests.Pixels;
+
+/// <summary>What the pixel frames cost: nothing while figures rest, and no objects made in the frame everything comes loose.</summary>
+public sealed class PixelFrameCostTests
+{
+    static PixelLevel RestingFigure() =>
+        new(l =>
+        {
+            var floor = new SceneObject("Floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider2D>().Size = new Vector2(40f, 1f);
+            l.Spawner(Vector3.Zero, [Figures.Info(Figures.FromRows("####", "####", "####", "####"), 10f)]);
+        }, new SpawnSystem(), new PixelDestroySystem(), new PixelClusterSystem(), new PixelTrailSystem(), new EventProbe());
+
+    [Fact]
+    public void frames_of_a_resting_figure_allocate_nothing()
+    {
+        using PixelLevel level = RestingFigure();
+        // Until the figure has landed and its body sleeps: a sleeping body gives the library no work either.
+        for (int i = 0; i < 120; i++)
+        {
+            level.Physics();
+            level.Frame();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            level.Physics();
+            level.Frame();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+    }
+
+    [Fact]
+    public void a_spawn_makes_a_trail_and_a_body_ahead_for_every_pixel_so_the_level_end_burst_clones_none()
+    {
+        using PixelLevel level = RestingFigure();
+        level.Frame();
+        Assert.True(level.pools.trailPool!.Count >= 16, "trails made ahead: " + level.pools.trailPool.Count);
+        int trailsBefore = level.pools.trailPool.Count;
+        for (int i = 0; i < 10; i++)
+        {
+            level.Physics();
+            level.Frame();
+        }
+
+        EventProbe.sendLevelComplete = true;
+        level.Frame();
+        level.Frame();
+
+        Assert.Empty(level.Clusters());
+        // Every pixel took a waiting trail: none was cloned on the way.
+        Assert.Equal(trailsBefore - 16, level.pools.trailPool.Count);
+    }
+
+    [Fact]
+    public void the_damage_buffer_empties_what_was_written_and_knows_when_nothing_was()
+    {
+        var buffer = new DamageBuffer();
+        buffer.Allocate(16);
+        Assert.False(buffer.HasDamage);
+
+        buffer.ApplyDamage(new Entity(null, 3, 0), 2f);
+        buffer.MarkDamage(new Entity(null, 11, 0));
+        Assert.True(buffer.HasDamage);
+        buffer.Clear();
+
+        Assert.False(buffer.HasDamage);
+        Assert.All(buffer.damageBuffer, d => Assert.Equal(0f, d));
+    }
+}

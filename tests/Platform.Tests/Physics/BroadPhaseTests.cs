@@ -1,0 +1,211 @@
+using System;
+using System.Collections.Generic;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Xunit;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Korvel.Platform.Tests;
+
+/// <summary>
+/// Our broad phase keeps back pairs the contact manager would turn away and spares it the walk over a body's contact
+/// list; the simulation must be the library's own, bit for bit. The same scene runs on a world with the library's
+/// broad phase and on one with ours, and every contact that begins or ends, and every pose, is compared.
+/// </summary>
+public sealed class BroadPhaseTests
+{
+    const float Pixel = 0.1f;
+    const int Steps = 120;
+
+    /// <summary>One world and what happened in it: contact begins and ends per step as piece numbers, and the poses.</summary>
+    sealed class Run
+    {
+        public readonly World World;
+        public readonly List<string> Events = new();
+        public readonly List<Body> Bodies = new();
+        readonly Dictionary<Fixture, int> numbers = new();
+        int step;
+
+        public Run(bool ours)
+        {
+            if (ours)
+            {
+                var broadPhase = new BroadPhase2D();
+                World = new World(broadPhase) { Gravity = new AVector2(0f, -9.81f) };
+                broadPhase.Manager = World.ContactManager;
+            }
+            else
+                World = new World(new AVector2(0f, -9.81f));
+            World.ContactManager.BeginContact = c =>
+            {
+                Events.Add(step + " begin " + Name(c));
+                return true;
+            };
+            World.ContactManager.EndContact = c => Events.Add(step + " end " + Name(c));
+        }
+
+        string Name(Contact c) => numbers[c.FixtureA] + ":" + c.ChildIndexA + "-" + numbers[c.FixtureB] + ":" + c.ChildIndexB;
+
+        public Fixture Add(Body body, Shape shape)
+        {
+            var fixture = new Fixture(shape);
+            numbers[fixture] = numbers.Count;
+            body.Add(fixture);
+            return fixture;
+        }
+
+        public Body Figure(float x, float y, int side)
+        {
+            Body body = World.CreateBody(new AVector2(x, y), 0f, BodyType.Dynamic);
+            for (int i = 0; i < side * side; i++)
+                Add(body, new CircleShape(Pixel * 0.5f, 1f) { Position = new AVector2((i % side + 0.5f) * Pixel, (i / side + 0.5f) * Pixel) });
+            Bodies.Add(body);
+            return body;
+        }
+
+        public Body Loose(float x, float y)
+        {
+            Body body = World.CreateBody(new AVector2(x, y), 0f, BodyType.Dynamic);
+            Add(body, new CircleShape(Pixel * 0.45f, 1f));
+            Bodies.Add(body);
+            return body;
+        }
+
+        public void Step()
+        {
+            var iterations = new SolverIterations { VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true };
+            World.Step(0.02f, ref iterations);
+            step++;
+        }
+
+        public string Poses()
+        {
+            var text = new System.Text.StringBuilder();
+            foreach (Body b in Bodies)
+                text.Append(BitConverter.SingleToInt32Bits(b.Position.X)).Append(',').Append(BitConverter.SingleToInt32Bits(b.Position.Y)).Append(',').Append(BitConverter.SingleToInt32Bits(b.Rotation)).Append(';');
+            return text.ToString();
+        }
+    }
+
+    /// <summary>
+    /// A 64 × 64 figure lands on the floor between walls, a second figure lands on it, loose pixels rain on both, and
+    /// midway the figure loses a block of pixels to new bodies and a loose pixel is removed: every kind of pair the broad
+    /// phase sees (same body, new, existing, ended, reused proxies).
+    /// </summary>
+    static Run Play(bool ours)
+    {
+        var run = new Run(ours);
+        World w = run.World;
+        Body ground = w.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        run.Add(ground, new PolygonShape(PolygonTools.CreateRectangle(10f, 0.5f, new AVector2(0f, -0.5f), 0f), 0f));
+        run.Add(ground, new EdgeShape(new AVector2(-4f, 0f), new AVector2(-4f, 10f)));
+        run.Add(ground, new EdgeShape(new AVector2(4f, 0f), new AVector2(4f, 10f)));
+        Body figure = run.Figure(-3.2f, 0.02f, 64);
+        run.Figure(-2.5f, 7f, 32);
+        var random = new Random(3);
+        for (int step = 0; step < Steps; step++)
+        {
+            if (step % 3 == 0)
+                run.Loose(-3.2f + (float)random.NextDouble() * 6.4f, 9f);
+            if (step == 40)
+            {
+                // A block of the figure comes loose, piece by piece, each piece a body of its own.
+                var leaving = new List<Fixture>();
+                foreach (Fixture f in figure.FixtureList)
+                    if (f.Shape is CircleShape c && c.Position.X > 5.6f && c.Position.Y > 5.6f)
+                        leaving.Add(f);
+                foreach (Fixture f in leaving)
+                {
+                    AVector2 at = figure.GetWorldPoint(((CircleShape)f.Shape).Position);
+                    figure.Remove(f);
+                    run.Loose(at.X, at.Y);
+                }
+            }
+            if (step == 60)
+            {
+                w.Remove(run.Bodies[^5]);
+                run.Bodies.RemoveAt(run.Bodies.Count - 5);
+            }
+            run.Step();
+        }
+        return run;
+    }
+
+    [Fact]
+    public void A_figure_on_the_floor_keeps_exactly_the_contacts_and_poses_of_the_library_broad_phase()
+    {
+        Run library = Play(ours: false);
+        Run ours = Play(ours: true);
+        Assert.True(library.Events.Count > 500, "the scene makes many contacts: " + library.Events.Count);
+        Assert.Equal(library.World.ContactManager.ContactCount, ours.World.ContactManager.ContactCount);
+        for (int i = 0; i < Math.Min(library.Events.Count, ours.Events.Count); i++)
+            Assert.True(library.Events[i] == ours.Events[i], "contact event " + i + ": " + library.Events[i] + " against " + ours.Events[i]);
+        Assert.Equal(library.Events.Count, ours.Events.Count);
+        Assert.Equal(library.Poses(), ours.Poses());
+    }
+}
+
+/// <summary>Pieces that leave a large body at once, and layers changed on pieces about to move.</summary>
+public sealed class LeavingPiecesTests
+{
+    /// <summary>A body of <paramref name="n"/> circle pixels in a row on its own object.</summary>
+    static (Rigidbody2D Body, CircleCollider2D[] Pixels) Row(int n)
+    {
+        SceneObject root = Scene2D.Object("Figure", new Vector2(0f, 5f));
+        Rigidbody2D body = Scene2D.Body(root, mass: n);
+        var pixels = new CircleCollider2D[n];
+        for (int i = 0; i < n; i++)
+            pixels[i] = Scene2D.Circle(Scene2D.Object("Pixel", new Vector2(i * 0.1f, 0f), parent: root.Transform), 0.05f);
+        Physics2D.SyncTransforms();
+        return (body, pixels);
+    }
+
+    [Fact]
+    public void pixels_that_all_leave_a_large_body_keep_their_pieces_on_their_own_bodies()
+    {
+        using var run = new HeadlessRun();
+        (Rigidbody2D body, CircleCollider2D[] pixels) = Row(64);
+        var pieces = new Fixture[pixels.Length];
+        for (int i = 0; i < pixels.Length; i++)
+            pieces[i] = pixels[i].Fixtures[0];
+
+        foreach (CircleCollider2D pixel in pixels)
+        {
+            pixel.Transform.SetParent(null, worldPositionStays: true);
+            pixel.SceneObject.AddComponent<Rigidbody2D>();
+        }
+        Physics2D.SyncTransforms();
+
+        Assert.Equal(0, body.AttachedColliderCount);
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            Assert.Same(pieces[i], pixels[i].Fixtures[0]);
+            Assert.Same(pixels[i].AttachedRigidbody!.Body, pieces[i].Body);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void a_layer_changed_while_the_collider_waits_for_the_flush_reaches_its_pieces(bool leaves)
+    {
+        using var run = new HeadlessRun();
+        (Rigidbody2D body, CircleCollider2D[] pixels) = Row(4);
+        CircleCollider2D pixel = pixels[1];
+        SceneObject holder = Scene2D.Object("Holder", Vector2.Zero, parent: body.Transform);
+
+        // Queued by the move: it leaves for a body of its own, or stays on the figure under another child.
+        pixel.Transform.SetParent(leaves ? null : holder.Transform, worldPositionStays: true);
+        if (leaves)
+            pixel.SceneObject.AddComponent<Rigidbody2D>();
+        pixel.SceneObject.Layer = 9;
+        Physics2D.SyncTransforms();
+
+        Assert.Equal((Category)(1 << 9), pixel.Fixtures[0].CollisionCategories);
+        Assert.Equal((Category)Physics2D.GetLayerCollisionMask(9), pixel.Fixtures[0].CollidesWith);
+        Assert.Equal(leaves ? 3 : 4, body.AttachedColliderCount);
+    }
+}
