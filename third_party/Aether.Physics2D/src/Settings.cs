@@ -65,6 +65,13 @@ namespace nkast.Aether.Physics2D
         public static bool ContinuousPhysics = true;
 
         /// <summary>
+        /// PATCH (Korvel): the TOI pass walks only the contacts that can have a time of impact (no sensor; a bullet,
+        /// kinematic or static body that does not ignore CCD), gathered once per step, instead of every contact for
+        /// every TOI event. The results are the same; false restores the library's own walk (for comparison).
+        /// </summary>
+        public static bool TOICandidateList = true;
+
+        /// <summary>
         /// If true, it will run a GiftWrap convex hull on all polygon inputs.
         /// This makes for a more stable engine when given random input,
         /// but if speed of the creation of polygons are more important,

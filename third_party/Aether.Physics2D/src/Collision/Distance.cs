@@ -52,6 +52,71 @@ namespace nkast.Aether.Physics2D.Collision
         // GJK using Voronoi regions (Christer Ericson) and Barycentric coordinates.
 
         /// <summary>
+        /// PATCH (Korvel): the same proxy as <c>new DistanceProxy(shape, index)</c>, its vertices copied into the array of
+        /// their count in <paramref name="buffers"/> (made once), so that a proxy made for every TOI test allocates nothing.
+        /// </summary>
+        internal void Set(Shape shape, int index, Vector2[][] buffers)
+        {
+            switch (shape.ShapeType)
+            {
+                case ShapeType.Circle:
+                    {
+                        CircleShape circle = (CircleShape)shape;
+                        Vertices = Buffer(buffers, 1);
+                        Vertices[0] = circle.Position;
+                        Radius = circle.Radius;
+                    }
+                    break;
+
+                case ShapeType.Polygon:
+                    {
+                        PolygonShape polygon = (PolygonShape)shape;
+                        Vertices = Buffer(buffers, polygon.Vertices.Count);
+                        for (int i = 0; i < polygon.Vertices.Count; i++)
+                        {
+                            Vertices[i] = polygon.Vertices[i];
+                        }
+                        Radius = polygon.Radius;
+                    }
+                    break;
+
+                case ShapeType.Chain:
+                    {
+                        ChainShape chain = (ChainShape)shape;
+                        Debug.Assert(0 <= index && index < chain.Vertices.Count);
+                        Vertices = Buffer(buffers, 2);
+                        Vertices[0] = chain.Vertices[index];
+                        Vertices[1] = (index + 1 < chain.Vertices.Count)
+                                    ? chain.Vertices[index + 1]
+                                    : chain.Vertices[0];
+                        Radius = chain.Radius;
+                    }
+                    break;
+
+                case ShapeType.Edge:
+                    {
+                        EdgeShape edge = (EdgeShape)shape;
+                        Vertices = Buffer(buffers, 2);
+                        Vertices[0] = edge.Vertex1;
+                        Vertices[1] = edge.Vertex2;
+                        Radius = edge.Radius;
+                    }
+                    break;
+
+                default:
+                    this = new DistanceProxy(shape, index);
+                    break;
+            }
+        }
+
+        private static Vector2[] Buffer(Vector2[][] buffers, int count)
+        {
+            if (count >= buffers.Length)
+                return new Vector2[count];
+            return buffers[count] ??= new Vector2[count];
+        }
+
+        /// <summary>
         /// Initialize the proxy using the given shape. The shape
         /// must remain in scope while the proxy is in use.
         /// </summary>

@@ -75,6 +75,13 @@ namespace nkast.Aether.Physics2D.Dynamics
         private QueryReportFixtureDelegate _queryDelegateTmp;
         private BroadPhaseQueryCallback _queryCallbackCache;
         private TOIInput _input = new TOIInput();
+        // PATCH (Korvel): the contacts that can have a time of impact, in contact-list order with the list's head last,
+        // the head of the contact list when they were gathered, and the vertex arrays the TOI proxies reuse.
+        private Contact[] _toiCandidates = new Contact[64];
+        private int _toiCandidateCount;
+        private Contact _toiKnownHead;
+        private Vector2[][] _toiVerticesA = new Vector2[Settings.MaxPolygonVertices + 1][];
+        private Vector2[][] _toiVerticesB = new Vector2[Settings.MaxPolygonVertices + 1][];
         private Vector2 _testPointPointTmp;
         private Fixture _testPointFixtureTmp;
         private QueryReportFixtureDelegate _testPointDelegateCache;
@@ -480,6 +487,10 @@ namespace nkast.Aether.Physics2D.Dynamics
                 }
             }
 
+            // PATCH (Korvel): gather the contacts that can have a time of impact once, instead of walking every
+            // contact for every TOI event. The rest would be skipped below without any effect.
+            GatherTOICandidates();
+
             // Find TOI events and solve them.
             for (; ; )
             {
@@ -491,8 +502,26 @@ namespace nkast.Aether.Physics2D.Dynamics
                 foreach (var c in ContactManager.ActiveContacts)
                 {
 #else
-                for (Contact c = ContactManager.ContactList.Next; c != ContactManager.ContactList; c = c.Next)
+                // PATCH (Korvel): walk the candidates (or, with the patch switched off, every contact) in list order.
+                bool walkAll = !Settings.TOICandidateList;
+                Contact next = ContactManager.ContactList.Next;
+                int slot = _toiCandidateCount;
+                for (; ; )
                 {
+                    Contact c;
+                    if (walkAll)
+                    {
+                        if (next == ContactManager.ContactList)
+                            break;
+                        c = next;
+                        next = next.Next;
+                    }
+                    else
+                    {
+                        if (--slot < 0)
+                            break;
+                        c = _toiCandidates[slot];
+                    }
 #endif
 
                     // Is this contact disabled?
@@ -584,8 +613,9 @@ namespace nkast.Aether.Physics2D.Dynamics
                         Debug.Assert(alpha0 < 1.0f);
 
                         // Compute the time of impact in interval [0, minTOI]
-                        _input.ProxyA = new DistanceProxy(fA.Shape, c.ChildIndexA);
-                        _input.ProxyB = new DistanceProxy(fB.Shape, c.ChildIndexB);
+                        // PATCH (Korvel): the proxies fill reused vertex arrays instead of new ones.
+                        _input.ProxyA.Set(fA.Shape, c.ChildIndexA, _toiVerticesA);
+                        _input.ProxyB.Set(fB.Shape, c.ChildIndexB, _toiVerticesB);
                         _input.SweepA = bA._sweep;
                         _input.SweepB = bB._sweep;
                         _input.TMax = 1.0f;
@@ -666,10 +696,10 @@ namespace nkast.Aether.Physics2D.Dynamics
                 minContact.IslandFlag = true;
 
                 // Get contacts on bodyA and bodyB.
-                Body[] bodies = { bA0, bB0 };
+                // PATCH (Korvel): the two bodies without a new array for them.
                 for (int i = 0; i < 2; ++i)
                 {
-                    Body body = bodies[i];
+                    Body body = i == 0 ? bA0 : bB0;
                     if (body.BodyType == BodyType.Dynamic)
                     {
                         for (ContactEdge ce = body.ContactList; ce != null; ce = ce.Next)
@@ -797,6 +827,8 @@ namespace nkast.Aether.Physics2D.Dynamics
                 // Commit fixture proxy movements to the broad-phase so that new contacts are created.
                 // Also, some contacts can be destroyed.
                 ContactManager.FindNewContacts();
+                // PATCH (Korvel): new contacts join the candidates.
+                GatherNewTOICandidates();
 
                 if (_subStepping)
                 {
@@ -809,6 +841,62 @@ namespace nkast.Aether.Physics2D.Dynamics
             if (wasStepComplete)
                 TOISet.Clear();
 #endif
+        }
+
+        // PATCH (Korvel): the candidate list of the TOI pass.
+
+        /// <summary>
+        /// Whether a contact can have a time of impact in the TOI pass: no sensor, and a body that is a bullet or not
+        /// dynamic and does not ignore CCD. These flags do not change within the pass, so any other contact is skipped
+        /// by every walk of the pass without effect.
+        /// </summary>
+        private static bool IsTOICandidate(Contact c)
+        {
+            Fixture fA = c.FixtureA;
+            Fixture fB = c.FixtureB;
+            if (fA.IsSensor || fB.IsSensor)
+                return false;
+            Body bA = fA.Body;
+            Body bB = fB.Body;
+            bool collideA = (bA.IsBullet || bA.BodyType != BodyType.Dynamic) && !bA.IgnoreCCD;
+            bool collideB = (bB.IsBullet || bB.BodyType != BodyType.Dynamic) && !bB.IgnoreCCD;
+            return collideA || collideB;
+        }
+
+        private void AddTOICandidate(Contact c)
+        {
+            if (_toiCandidateCount == _toiCandidates.Length)
+                Array.Resize(ref _toiCandidates, _toiCandidates.Length * 2);
+            _toiCandidates[_toiCandidateCount++] = c;
+        }
+
+        /// <summary>Lists the candidates of the whole contact list, the list's head last.</summary>
+        private void GatherTOICandidates()
+        {
+            _toiCandidateCount = 0;
+            ContactListHead head = ContactManager.ContactList;
+            for (Contact c = head.Prev; c != head; c = c.Prev)
+            {
+                if (IsTOICandidate(c))
+                    AddTOICandidate(c);
+            }
+            _toiKnownHead = head.Next;
+        }
+
+        /// <summary>Adds the candidates among the contacts put at the head of the list since the last gathering.</summary>
+        private void GatherNewTOICandidates()
+        {
+            ContactListHead head = ContactManager.ContactList;
+            Contact known = _toiKnownHead;
+            if (head.Next == known)
+                return;
+            Contact c = known.Prev;
+            for (; c != head; c = c.Prev)
+            {
+                if (IsTOICandidate(c))
+                    AddTOICandidate(c);
+            }
+            _toiKnownHead = head.Next;
         }
 
         public readonly ControllerCollection ControllerList;
