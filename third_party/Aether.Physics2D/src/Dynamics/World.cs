@@ -457,6 +457,8 @@ namespace nkast.Aether.Physics2D.Dynamics
 #if OPTIMIZE_TOI
             bool wasStepComplete = _stepComplete;
 #endif
+            // PATCH (Korvel)
+            _toiCandidateCount = 0;
             if (_stepComplete)
             {
 #if OPTIMIZE_TOI
@@ -484,12 +486,19 @@ namespace nkast.Aether.Physics2D.Dynamics
                     c.TOIFlag = false;
                     c._toiCount = 0;
                     c._toi = 1.0f;
+                    // PATCH (Korvel): gathered in the same walk, head first; reversed below.
+                    if (IsTOICandidate(c))
+                        AddTOICandidate(c);
                 }
+                // PATCH (Korvel)
+                Array.Reverse(_toiCandidates, 0, _toiCandidateCount);
+                _toiKnownHead = ContactManager.ContactList.Next;
             }
 
             // PATCH (Korvel): gather the contacts that can have a time of impact once, instead of walking every
             // contact for every TOI event. The rest would be skipped below without any effect.
-            GatherTOICandidates();
+            if (!_stepComplete)
+                GatherTOICandidates();
 
             // Find TOI events and solve them.
             for (; ; )
