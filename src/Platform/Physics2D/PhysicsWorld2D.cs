@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
@@ -318,8 +319,14 @@ internal static class PhysicsWorld2D
             Collider2D c = list[i];
             if (c.Target != null && c.Body == null)
                 Attach(c, c.Target);
-            else if (c.FilterDirty && !c.Queued)
-                RefreshFilter(c);
+            else if (!c.Queued)
+            {
+                if (c.SizeDirty)
+                    Resize(c);
+                if (c.FilterDirty && !c.Queued)
+                    RefreshFilter(c);
+            }
+
             c.Target = null;
             c.InFlush = false;
         }
@@ -458,6 +465,42 @@ internal static class PhysicsWorld2D
         c.SeenParent = t.Parent;
         c.ShapeDirty = false;
         c.FilterDirty = false;
+        c.SizeDirty = false;
+        if (body.Rigidbody != null)
+            QueueMass(body);
+    }
+
+    /// <summary>
+    /// Gives an attached collider's pieces their new size on the body they are on: the broad phase gets their new
+    /// boxes and the body its new mass. A shape that cannot be resized so is built anew in the next round.
+    /// </summary>
+    static void Resize(Collider2D c)
+    {
+        SimBody2D? body = c.Body;
+        if (body?.Aether is not { } aether)
+            return;
+        c.SizeDirty = false;
+        if (!c.ResizeInPlace())
+        {
+            c.ShapeDirty = true;
+            Queue(c);
+            return;
+        }
+        aether.GetTransform(out nkast.Aether.Physics2D.Common.Transform xf);
+        var broadPhase = World.ContactManager.BroadPhase;
+        for (int i = 0; i < c.FixtureCount; i++)
+        {
+            Fixture fixture = c.Fixtures[i];
+            for (int p = 0; p < fixture.ProxyCount; p++)
+            {
+                FixtureProxy proxy = fixture.Proxies[p];
+                fixture.Shape.ComputeAABB(out AABB box, ref xf, proxy.ChildIndex);
+                broadPhase.MoveProxy(proxy.ProxyId, ref box, AVector2.Zero);
+            }
+        }
+        // A resting body falls onto its smaller shape, or is pushed out by its larger one.
+        if (aether.BodyType != BodyType.Static)
+            aether.Awake = true;
         if (body.Rigidbody != null)
             QueueMass(body);
     }
