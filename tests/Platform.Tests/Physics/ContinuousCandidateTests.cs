@@ -91,8 +91,8 @@ public sealed class ContinuousCandidateTests
     /// </summary>
     static Run Play(bool candidatesOnly)
     {
-        bool before = AetherSettings.TOICandidateList;
-        AetherSettings.TOICandidateList = candidatesOnly;
+        bool before = AetherSettings.ShortContactWalks;
+        AetherSettings.ShortContactWalks = candidatesOnly;
         try
         {
             var run = new Run();
@@ -130,12 +130,12 @@ public sealed class ContinuousCandidateTests
         }
         finally
         {
-            AetherSettings.TOICandidateList = before;
+            AetherSettings.ShortContactWalks = before;
         }
     }
 
     [Fact]
-    public void the_impact_pass_over_candidates_keeps_exactly_the_contacts_and_poses_of_the_walk_over_every_contact()
+    public void the_short_contact_walks_keep_exactly_the_contacts_and_poses_of_the_walks_over_every_contact()
     {
         Run every = Play(candidatesOnly: false);
         Run candidates = Play(candidatesOnly: true);

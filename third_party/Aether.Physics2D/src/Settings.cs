@@ -1,4 +1,4 @@
-﻿/* Original source Farseer Physics Engine:
+/* Original source Farseer Physics Engine:
  * Copyright (c) 2014 Ian Qvist, http://farseerphysics.codeplex.com
  * Microsoft Permissive License (Ms-PL) v1.1
  */
@@ -65,11 +65,13 @@ namespace nkast.Aether.Physics2D
         public static bool ContinuousPhysics = true;
 
         /// <summary>
-        /// PATCH (Korvel): the TOI pass walks only the contacts that can have a time of impact (no sensor; a bullet,
-        /// kinematic or static body that does not ignore CCD), gathered once per step, instead of every contact for
-        /// every TOI event. The results are the same; false restores the library's own walk (for comparison).
+        /// PATCH (Korvel): the solver walks fewer contacts for the same results. The TOI pass walks only the contacts
+        /// that can have a time of impact (no sensor; a bullet, kinematic or static body that does not ignore CCD),
+        /// gathered once per step, instead of every contact for every TOI event; and the island search does not clear
+        /// the island flags of every contact after a completed TOI pass, which left none set. False restores the
+        /// library's own walks (for comparison).
         /// </summary>
-        public static bool TOICandidateList = true;
+        public static bool ShortContactWalks = true;
 
         /// <summary>
         /// If true, it will run a GiftWrap convex hull on all polygon inputs.

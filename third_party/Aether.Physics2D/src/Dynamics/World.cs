@@ -1,4 +1,4 @@
-﻿// Copyright (c) 2021 Kastellanos Nikolaos
+// Copyright (c) 2021 Kastellanos Nikolaos
 
 /* Original source Farseer Physics Engine:
  * Copyright (c) 2014 Ian Qvist, http://farseerphysics.codeplex.com
@@ -80,6 +80,10 @@ namespace nkast.Aether.Physics2D.Dynamics
         private Contact[] _toiCandidates = new Contact[64];
         private int _toiCandidateCount;
         private Contact _toiKnownHead;
+        // PATCH (Korvel): true from the end of a completed TOI pass until the next island search: no contact has its
+        // island flag set (the pass clears it on every contact, and clears it again on the contacts of each of its
+        // islands; new contacts start without it).
+        private bool _contactIslandFlagsClear;
         private Vector2[][] _toiVerticesA = new Vector2[Settings.MaxPolygonVertices + 1][];
         private Vector2[][] _toiVerticesB = new Vector2[Settings.MaxPolygonVertices + 1][];
         private Vector2 _testPointPointTmp;
@@ -219,10 +223,15 @@ namespace nkast.Aether.Physics2D.Dynamics
                 c.IslandFlag = false;
             }
 #else
-            for (Contact c = ContactManager.ContactList.Next; c != ContactManager.ContactList; c = c.Next)
+            // PATCH (Korvel): a completed TOI pass leaves no contact in an island, so the walk is needed only without one.
+            if (!_contactIslandFlagsClear || !Settings.ShortContactWalks)
             {
-                c.IslandFlag = false;
+                for (Contact c = ContactManager.ContactList.Next; c != ContactManager.ContactList; c = c.Next)
+                {
+                    c.IslandFlag = false;
+                }
             }
+            _contactIslandFlagsClear = false;
 #endif
             foreach (Joint j in JointList)
             {
@@ -459,6 +468,7 @@ namespace nkast.Aether.Physics2D.Dynamics
 #endif
             // PATCH (Korvel)
             _toiCandidateCount = 0;
+            _contactIslandFlagsClear = false;
             if (_stepComplete)
             {
 #if OPTIMIZE_TOI
@@ -512,7 +522,7 @@ namespace nkast.Aether.Physics2D.Dynamics
                 {
 #else
                 // PATCH (Korvel): walk the candidates (or, with the patch switched off, every contact) in list order.
-                bool walkAll = !Settings.TOICandidateList;
+                bool walkAll = !Settings.ShortContactWalks;
                 Contact next = ContactManager.ContactList.Next;
                 int slot = _toiCandidateCount;
                 for (; ; )
@@ -850,6 +860,8 @@ namespace nkast.Aether.Physics2D.Dynamics
             if (wasStepComplete)
                 TOISet.Clear();
 #endif
+            // PATCH (Korvel)
+            _contactIslandFlagsClear = _stepComplete;
         }
 
         // PATCH (Korvel): the candidate list of the TOI pass.
