@@ -68,6 +68,9 @@ internal sealed class BroadPhase2D : IBroadPhase
     /// <summary>Candidate pairs kept back since the world was made (for tests and benchmarks).</summary>
     public long PairsDropped { get; private set; }
 
+    /// <summary>Gives the table of live contacts room for <paramref name="count"/> of them, so that it does not grow in a step.</summary>
+    public void ReserveContacts(int count) => contacts.EnsureCapacity(count);
+
     public int AddProxy(ref AABB aabb)
     {
         int id = tree.AddProxy(ref aabb);

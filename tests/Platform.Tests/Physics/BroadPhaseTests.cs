@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -29,13 +30,14 @@ public sealed class BroadPhaseTests
         readonly Dictionary<Fixture, int> numbers = new();
         int step;
 
-        public Run(bool ours)
+        public Run(bool ours, int reservedContacts = 0)
         {
             if (ours)
             {
                 var broadPhase = new BroadPhase2D();
                 World = new World(broadPhase) { Gravity = new AVector2(0f, -9.81f) };
                 broadPhase.Manager = World.ContactManager;
+                AetherInternals.ReserveContacts(World.ContactManager, reservedContacts);
             }
             else
                 World = new World(new AVector2(0f, -9.81f));
@@ -95,9 +97,9 @@ public sealed class BroadPhaseTests
     /// midway the figure loses a block of pixels to new bodies and a loose pixel is removed: every kind of pair the broad
     /// phase sees (same body, new, existing, ended, reused proxies).
     /// </summary>
-    static Run Play(bool ours)
+    static Run Play(bool ours, int reservedContacts = 0)
     {
-        var run = new Run(ours);
+        var run = new Run(ours, reservedContacts);
         World w = run.World;
         Body ground = w.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         run.Add(ground, new PolygonShape(PolygonTools.CreateRectangle(10f, 0.5f, new AVector2(0f, -0.5f), 0f), 0f));
@@ -145,6 +147,31 @@ public sealed class BroadPhaseTests
             Assert.True(library.Events[i] == ours.Events[i], "contact event " + i + ": " + library.Events[i] + " against " + ours.Events[i]);
         Assert.Equal(library.Events.Count, ours.Events.Count);
         Assert.Equal(library.Poses(), ours.Poses());
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_contactPoolList")]
+    static extern ref ContactListHead ContactPool(ContactManager manager);
+
+    static int Pooled(World world)
+    {
+        ContactListHead pool = ContactPool(world.ContactManager);
+        int n = 0;
+        for (Contact c = pool.Next; c != pool; c = c.Next)
+            n++;
+        return n;
+    }
+
+    [Fact]
+    public void contacts_made_ahead_are_the_ones_the_library_takes_and_change_nothing_it_computes()
+    {
+        Run library = Play(ours: false);
+        Run reserved = Play(ours: true, reservedContacts: 30000);
+        int live = reserved.World.ContactManager.ContactCount;
+        Assert.True(live > 1000, "the scene keeps many contacts: " + live);
+        // Every contact begun came from the pool, the ended ones went back to it: none was allocated.
+        Assert.Equal(30000, live + Pooled(reserved.World));
+        Assert.Equal(library.Events, reserved.Events);
+        Assert.Equal(library.Poses(), reserved.Poses());
     }
 }
 
