@@ -30,7 +30,9 @@ public sealed class ContinuousCandidateTests
         public readonly World World;
         public readonly List<string> Events = new();
         public readonly List<Body> Bodies = new();
+        public readonly List<Body> Loose = new();
         public int ImpactEvents;
+        public int Tunnelled;
         readonly Dictionary<Fixture, int> numbers = new();
         int step;
 
@@ -67,12 +69,29 @@ public sealed class ContinuousCandidateTests
         public void Step()
         {
             var iterations = new SolverIterations { VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true };
+            var before = new AVector2[Loose.Count];
+            for (int i = 0; i < Loose.Count; i++)
+                before[i] = Loose[i].Position;
             World.Step(0.02f, ref iterations);
+            for (int i = 0; i < before.Length; i++)
+                if (PassedThrough(before[i], Loose[i].Position))
+                    Tunnelled++;
             ContactListHead head = World.ContactManager.ContactList;
             for (Contact c = head.Next; c != head; c = c.Next)
                 if (ToiCount(c) > 0)
                     ImpactEvents++;
             step++;
+        }
+
+        /// <summary>
+        /// A step that took a pixel from inside the walls to outside them below their top, or from above the floor to
+        /// below it, took it through them.
+        /// </summary>
+        static bool PassedThrough(AVector2 from, AVector2 to)
+        {
+            bool throughWall = MathF.Abs(from.X) < 4f && MathF.Abs(to.X) > 4f && MathF.Max(from.Y, to.Y) < 10f;
+            bool throughFloor = MathF.Abs(from.X) < 10f && from.Y > 0f && to.Y < -0.05f;
+            return throughWall || throughFloor;
         }
 
         public string Poses()
@@ -120,6 +139,7 @@ public sealed class ContinuousCandidateTests
                     float x = -3.5f + (float)random.NextDouble() * 7f;
                     var velocity = new AVector2((float)(random.NextDouble() * 2.0 - 1.0) * 60f, -20f - (float)random.NextDouble() * 40f);
                     Body loose = run.Dynamic(x, 6f + (float)random.NextDouble() * 3f, velocity);
+                    run.Loose.Add(loose);
                     loose.IsBullet = s % 20 == 0;
                     run.Add(loose, new CircleShape(Pixel * 0.45f, 1f), restitution: 0.5f);
                 }
@@ -146,5 +166,15 @@ public sealed class ContinuousCandidateTests
             Assert.True(every.Events[i] == candidates.Events[i], "contact event " + i + ": " + every.Events[i] + " against " + candidates.Events[i]);
         Assert.Equal(every.Events.Count, candidates.Events.Count);
         Assert.Equal(every.Poses(), candidates.Poses());
+    }
+
+    /// <summary>Continuous collision stays on for every body: a loose pixel keeps it against the walls and the floor.</summary>
+    [Fact]
+    public void pixels_shot_faster_than_their_size_per_step_never_pass_through_the_walls_or_the_floor()
+    {
+        Run run = Play(candidatesOnly: true);
+        Assert.True(run.Loose.Count >= 70, "pixels shot: " + run.Loose.Count);
+        Assert.True(run.ImpactEvents > 50, "impacts solved: " + run.ImpactEvents);
+        Assert.Equal(0, run.Tunnelled);
     }
 }
