@@ -15,7 +15,7 @@ namespace Korvel.Platform;
 internal static class AetherInternals
 {
     /// <summary>False once the library's members turned out missing: everything then goes the plain way.</summary>
-    public static bool Works { get; private set; } = true;
+    public static bool Works { get; internal set; } = true;
 
     /// <summary>
     /// Hands the contact manager the pair (<paramref name="a"/>, <paramref name="b"/>), known to have no contact yet,
@@ -110,6 +110,45 @@ internal static class AetherInternals
             Works = false;
         }
     }
+
+    /// <summary>Ends a contact as the library does when a piece leaves its body (end notice, waking, back to the pool).</summary>
+    public static void DestroyContact(ContactManager manager, Contact contact)
+    {
+        try
+        {
+            Destroy(manager, contact);
+        }
+        catch (MissingMemberException)
+        {
+            Works = false;
+        }
+    }
+
+    /// <summary>
+    /// Takes a piece whose contacts have all ended off its body, as <see cref="Body.Remove(Fixture)"/> does, without its
+    /// walk over the body's contacts (which would find none of the piece's): the body's contact list is set aside meanwhile.
+    /// </summary>
+    public static void RemoveWithoutContacts(Body body, Fixture fixture)
+    {
+        ContactEdge? head = body.ContactList;
+        if (head == null || !Works)
+        {
+            body.Remove(fixture);
+            return;
+        }
+        SetContactList(body, null);
+        try
+        {
+            body.Remove(fixture);
+        }
+        finally
+        {
+            SetContactList(body, head);
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Destroy")]
+    static extern void Destroy(ContactManager manager, Contact contact);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_contactPoolList")]
     static extern ref ContactListHead ContactPool(ContactManager manager);

@@ -235,4 +235,53 @@ public sealed class LeavingPiecesTests
         Assert.Equal((Category)Physics2D.GetLayerCollisionMask(9), pixel.Fixtures[0].CollidesWith);
         Assert.Equal(leaves ? 3 : 4, body.AttachedColliderCount);
     }
+
+    /// <summary>
+    /// A 16 × 16 figure on the floor with pixels resting on it loses a few of its own pixels in one flush, then steps on;
+    /// the poses of every body after the steps, bit for bit.
+    /// </summary>
+    static string LoseAFewPixels()
+    {
+        using var run = new HeadlessRun();
+        Scene2D.Floor(0f);
+        SceneObject root = Scene2D.Object("Figure", new Vector2(0f, 0.05f));
+        Rigidbody2D figure = Scene2D.Body(root, mass: 256f);
+        var pixels = new List<CircleCollider2D>();
+        for (int i = 0; i < 256; i++)
+            pixels.Add(Scene2D.Circle(Scene2D.Object("Pixel", new Vector2(i % 16 * 0.1f, i / 16 * 0.1f), parent: root.Transform), 0.05f));
+        var bodies = new List<Rigidbody2D> { figure };
+        for (int i = 0; i < 12; i++)
+        {
+            SceneObject loose = Scene2D.Object("Loose", new Vector2(0.05f + i * 0.12f, 1.7f));
+            bodies.Add(Scene2D.Body(loose));
+            Scene2D.Circle(loose, 0.05f);
+        }
+        Scene2D.Steps(40);
+        foreach (int i in new[] { 255, 250, 247, 241, 240 })
+        {
+            pixels[i].Transform.SetParent(null, worldPositionStays: true);
+            bodies.Add(pixels[i].SceneObject.AddComponent<Rigidbody2D>());
+        }
+        Scene2D.Steps(60);
+        var text = new System.Text.StringBuilder();
+        foreach (Rigidbody2D b in bodies)
+            text.Append(BitConverter.SingleToInt32Bits(b.Position.X)).Append(',').Append(BitConverter.SingleToInt32Bits(b.Position.Y)).Append(';');
+        return text.ToString();
+    }
+
+    [Fact]
+    public void pieces_leaving_a_figure_together_end_their_contacts_in_one_walk_and_leave_the_same_simulation()
+    {
+        string plain;
+        AetherInternals.Works = false;
+        try
+        {
+            plain = LoseAFewPixels();
+        }
+        finally
+        {
+            AetherInternals.Works = true;
+        }
+        Assert.Equal(plain, LoseAFewPixels());
+    }
 }
