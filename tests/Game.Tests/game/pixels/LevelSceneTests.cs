@@ -1,7 +1,5 @@
 using System.Collections.Generic;
-using System.Linq;
 using System.Numerics;
-using System.Reflection;
 using Korvel.Ecs;
 using Korvel.Game.Tests.Shell;
 using Korvel.Platform;
@@ -16,25 +14,11 @@ public sealed class LevelSceneTests
 {
     public LevelSceneTests() => ShellState.FreshRun();
 
-    static LevelController Controller() => SceneManager.FindFirst<LevelController>()!;
+    static LevelController Controller() => LevelProbe.Controller();
 
-    static T Shared<T>(LevelController controller)
-    {
-        var injections = (List<object>)typeof(SystemManager).GetField("injections", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(controller.manager)!;
-        return injections.OfType<T>().Single();
-    }
+    static T Shared<T>(LevelController controller) => LevelProbe.Shared<T>(controller);
 
-    static List<Entity> Clusters(World world)
-    {
-        var filter = new Filter<PixelClusterComp>();
-        filter.world = world;
-        world.queries.Add(filter.query);
-        foreach (Archetype archetype in world.archetypeMap.archetypes)
-            filter.query.Offer(archetype);
-        var found = new List<Entity>();
-        filter.ForEach((Entity e, ref PixelClusterComp _) => found.Add(e));
-        return found;
-    }
+    static List<Entity> Clusters(World world) => LevelProbe.All<PixelClusterComp>(world);
 
     [Theory]
     [InlineData("Level1", 1)]
