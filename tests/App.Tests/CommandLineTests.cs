@@ -54,7 +54,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("10:0.5", "FRAME:X,Y")]
     public void A_tap_with_a_negative_frame_or_a_coordinate_that_is_not_finite_is_refused_with_the_usage(string tap, string says)
     {
-        (int exit, _, string error) = RunProgram("--headless", "--tap", tap);
+        (int exit, _, string error) = RunProgram("--headless", "--frames", "1", "--data", folder, "--tap", tap);
         Assert.Equal(2, exit);
         Assert.Contains(says, error, StringComparison.Ordinal);
         Assert.Contains("Usage: ", error, StringComparison.Ordinal);
@@ -63,7 +63,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void A_window_larger_than_the_maximum_is_refused_before_any_window_opens()
     {
-        (int exit, _, string error) = RunProgram("--size", "20000x30000", "--frames", "1");
+        (int exit, _, string error) = RunProgram("--headless", "--size", "20000x30000", "--frames", "1", "--data", folder);
         Assert.Equal(2, exit);
         Assert.Contains("8192", error, StringComparison.Ordinal);
     }

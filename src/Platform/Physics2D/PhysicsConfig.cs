@@ -12,10 +12,11 @@ namespace Korvel.Platform;
 internal sealed class PhysicsConfig
 {
     /// <summary>
-    /// The largest gravity along an axis, in units per second squared (a hundred times the earth's): beyond it a
-    /// body crosses a level in a step or two and a figure's pixels pile into one another.
+    /// The largest gravity along an axis, in units per second squared (about ten times the earth's). Far beyond
+    /// it (a level's figures at 250) falling pixels sweep so far per step that the broad phase pairs nearly every
+    /// pixel with every other, and a level stops advancing.
     /// </summary>
-    public const float MaxGravity = 1000f;
+    public const float MaxGravity = 100f;
 
     public Vector3? Gravity;
 

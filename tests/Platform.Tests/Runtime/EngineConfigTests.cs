@@ -51,8 +51,9 @@ public sealed class EngineConfigTests : IDisposable
     }
 
     [Theory]
-    [InlineData("[0, -1e30]", 0f, -1000f, 0f)]
-    [InlineData("[5000, 2, -7000]", 1000f, 2f, -1000f)]
+    [InlineData("[0, -1e30]", 0f, -100f, 0f)]
+    [InlineData("[5000, 2, -7000]", 100f, 2f, -100f)]
+    [InlineData("[0, -100.5]", 0f, -100f, 0f)]
     public void A_gravity_out_of_range_is_logged_and_clamped(string gravity, float x, float y, float z)
     {
         EngineConfig config = Load("{ \"physics2D\": { \"gravity\": " + gravity + " } }");

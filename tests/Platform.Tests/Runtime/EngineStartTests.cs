@@ -14,7 +14,7 @@ public sealed class EngineStartTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    int Run(string dataFolder, int width = 0, int height = 0, bool headless = true) => Engine.Run(new EngineOptions
+    static int Run(string dataFolder, int width = 0, int height = 0, bool headless = true) => Engine.Run(new EngineOptions
     {
         Headless = headless,
         Frames = 1,
@@ -55,7 +55,9 @@ public sealed class EngineStartTests : IDisposable
     [Fact]
     public void A_window_larger_than_the_sane_maximum_ends_with_exit_code_2_before_any_window_opens()
     {
-        Assert.Equal(2, Run(folder, width: 40000, height: 40000, headless: false));
+        // Headless too, so that a regression fails here instead of taking the test process down with the window system.
+        Assert.Equal(2, Run(folder, width: 40000, height: 540));
+        Assert.Equal(2, Run(folder, width: 540, height: 8193, headless: false));
         Assert.False(Engine.IsRunning);
     }
 
