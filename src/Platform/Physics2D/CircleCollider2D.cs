@@ -20,6 +20,8 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
+    internal override void OnFieldsLoaded() => radius = StoredSizes.NonNegative(this, nameof(radius), radius);
+
     internal override void BuildShapes(in Affine2D frame)
     {
         BeginBuild();

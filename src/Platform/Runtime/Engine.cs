@@ -33,6 +33,14 @@ public static class Engine
         {
             Start(runOptions);
         }
+        catch (EngineStartException e)
+        {
+            // A problem the person starting the game can mend: one clear line, and the usage error's exit code.
+            Log.Error(e.Message);
+            Stop();
+            Log.CloseFile();
+            return 2;
+        }
         catch (InvalidOperationException e)
         {
             Log.Error(e.Message);
@@ -60,7 +68,7 @@ public static class Engine
 
         Log.EchoToConsole = options.LogToConsole;
         DataFolder.Use(options.DataFolder);
-        Log.OpenFile(Path.Combine(DataFolder.Path, "logs", "game.log"));
+        Log.OpenFile(Path.Combine(DataFolder.Open(), "logs", "game.log"));
 
         Lifecycle.Reset();
         CoroutineScheduler.Clear();
@@ -94,6 +102,12 @@ public static class Engine
 
         int width = options.WindowWidth > 0 ? options.WindowWidth : config.WindowWidth;
         int height = options.WindowHeight > 0 ? options.WindowHeight : config.WindowHeight;
+        // Checked before the window opens: the window system answers a window too large with a fatal error.
+        if (width > EngineOptions.MaxWindowSide || height > EngineOptions.MaxWindowSide)
+            throw new EngineStartException("The window size " + width + "x" + height + " is too large: each side may be at most "
+                + EngineOptions.MaxWindowSide + " pixels");
+        if (!options.Headless && DisplayProbe.Problem() is string problem)
+            throw new EngineStartException(DisplayProbe.Message(problem));
         Screen.Width = width;
         Screen.Height = height;
         Screen.Dpi = Screen.DefaultDpi;

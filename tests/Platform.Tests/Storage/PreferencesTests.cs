@@ -75,5 +75,78 @@ public sealed class PreferencesTests
         Directory.Delete(data, true);
     }
 
+    [Fact]
+    public void Values_a_getter_cannot_give_answer_the_default_once_logged_and_survive_a_save_unchanged()
+    {
+        string data = NewFolder();
+        Directory.CreateDirectory(data);
+        string file = Path.Combine(data, Preferences.FileName);
+        File.WriteAllText(file, "{ \"huge\": { \"float\": 1e39 }, \"text\": { \"int\": \"12\" }, \"odd\": [1, 2],"
+            + " \"big\": { \"int\": 3000000000 }, \"coins\": { \"int\": 120 } }");
+        using (var run = new HeadlessRun(dataFolder: data))
+        {
+            var warnings = new System.Collections.Generic.List<string>();
+            void Capture(string message, string stack, LogLevel level)
+            {
+                if (level == LogLevel.Warning)
+                    warnings.Add(message);
+            }
+            Log.MessageLogged += Capture;
+            try
+            {
+                Assert.Equal(120, Preferences.GetInt("coins"));
+                for (int i = 0; i < 2; i++)
+                {
+                    Assert.Equal(2.5f, Preferences.GetFloat("huge", 2.5f));
+                    Assert.Equal(3, Preferences.GetInt("text", 3));
+                    Assert.Equal("x", Preferences.GetString("odd", "x"));
+                    Assert.Equal(-1, Preferences.GetInt("big", -1));
+                    Assert.Equal(0f, Preferences.GetFloat("coins"));
+                }
+                Assert.True(Preferences.HasKey("huge"));
+                Preferences.Save();
+            }
+            finally
+            {
+                Log.MessageLogged -= Capture;
+            }
+            Assert.Equal(5, warnings.Count); // once per key, not once per call
+            Assert.Contains(warnings, w => w.Contains("'huge'", System.StringComparison.Ordinal));
+            Assert.Empty(run.Errors);
+        }
+        string saved = File.ReadAllText(file);
+        Assert.Contains("1e39", saved, System.StringComparison.Ordinal);
+        Assert.Contains("\"12\"", saved, System.StringComparison.Ordinal);
+        using (new HeadlessRun(dataFolder: data))
+        {
+            Assert.Equal(120, Preferences.GetInt("coins"));
+            Assert.Equal(7f, Preferences.GetFloat("huge", 7f));
+            Preferences.SetFloat("huge", 1.5f); // a new value replaces the unreadable one
+            Assert.Equal(1.5f, Preferences.GetFloat("huge"));
+        }
+        Directory.Delete(data, true);
+    }
+
+    [Fact]
+    public void A_float_that_is_not_finite_saves_and_reads_back()
+    {
+        string data = NewFolder();
+        using (new HeadlessRun(dataFolder: data))
+        {
+            Preferences.SetFloat("nan", float.NaN);
+            Preferences.SetFloat("up", float.PositiveInfinity);
+            Preferences.SetFloat("down", float.NegativeInfinity);
+            Preferences.Save();
+        }
+        using (var run = new HeadlessRun(dataFolder: data))
+        {
+            Assert.True(float.IsNaN(Preferences.GetFloat("nan")));
+            Assert.Equal(float.PositiveInfinity, Preferences.GetFloat("up"));
+            Assert.Equal(float.NegativeInfinity, Preferences.GetFloat("down"));
+            Assert.Empty(run.Errors);
+        }
+        Directory.Delete(data, true);
+    }
+
     static string NewFolder() => Path.Combine(Path.GetTempPath(), "korvel-prefs-" + System.Guid.NewGuid().ToString("N"));
 }
