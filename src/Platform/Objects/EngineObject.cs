@@ -18,6 +18,12 @@ public abstract class EngineObject
     /// <summary>True from the moment destruction was asked for; references never become null, so test this.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Set when its own destruction (not an ancestor's or its object's) put it in the end-of-frame queue.</summary>
+    internal bool DestroyQueued { get; set; }
+
+    /// <summary>Set once its disable and destroy notices ran and it left its scene or object; nothing finishes it again.</summary>
+    internal bool Finished { get; set; }
+
     /// <summary>Frees what an asset holds outside managed memory (GPU buffers); called once when it is destroyed.</summary>
     internal virtual void ReleaseResources() { }
 
