@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Korvel.Platform;
+using Korvel.Tests;
 using KorvelLib.DebugUtils;
 using Xunit;
 using BoxDebug = KorvelLib.DebugUtils.KorvDebug.BoxDebug;
@@ -31,10 +32,11 @@ public sealed class ReleaseDrawingTests : IDisposable
         // Warm up with the same loop, so that lazily built helpers and the runtime's own first-call work are done.
         for (int i = 0; i < 200; i++)
             DrawEverything(quad, i * 0.01f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
-            DrawEverything(quad, i * 0.01f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(() =>
+        {
+            for (int i = 0; i < 200; i++)
+                DrawEverything(quad, i * 0.01f);
+        });
         Assert.Equal(0L, allocated);
         Assert.Equal(0, DebugLines.Count);
     }
