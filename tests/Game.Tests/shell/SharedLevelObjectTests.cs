@@ -91,17 +91,9 @@ public sealed class SharedLevelObjectTests
     /// <summary>Runs <paramref name="body"/> over an assets folder that holds only a configuration with this layer table.</summary>
     static void WithLayerTable(string layers, Action<string> body)
     {
-        string assets = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "korvel-layers-" + Guid.NewGuid().ToString("N"));
-        System.IO.Directory.CreateDirectory(assets);
-        try
-        {
-            System.IO.File.WriteAllText(System.IO.Path.Combine(assets, "config.json"), "{ \"layers\": { " + layers + " } }");
-            body(assets);
-        }
-        finally
-        {
-            System.IO.Directory.Delete(assets, recursive: true);
-        }
+        using var assets = new Korvel.Tests.TempFolder("korvel-layers");
+        System.IO.File.WriteAllText(assets.File("config.json"), "{ \"layers\": { " + layers + " } }");
+        body(assets.Path);
     }
 
     [Fact]
