@@ -27,6 +27,8 @@ public sealed class ReleaseDrawingTests : IDisposable
     [Fact]
     public void With_drawing_off_every_debug_call_draws_nothing_and_allocates_nothing()
     {
+        // An engine started outside designer mode, whatever an earlier test left behind.
+        using var run = new HeadlessRun();
         Assert.False(KorvDebug.IsDrawing);
         Mesh quad = Primitives.GetMesh(PrimitiveType.Quad);
         // Warm up with the same loop, so that lazily built helpers and the runtime's own first-call work are done.
