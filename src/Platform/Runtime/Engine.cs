@@ -26,6 +26,13 @@ public static class Engine
     /// <summary>Runs once after each fixed step's fixed updates (3D physics simulates here).</summary>
     internal static event Action? AfterFixedStep;
 
+    /// <summary>
+    /// Raised on every start once the configuration (the layer table among it) is read and before the start scene
+    /// loads: what the game derives from the configuration is refreshed here, so a later start with another
+    /// configuration never keeps the first one's values. A handler that throws is logged and the rest still run.
+    /// </summary>
+    public static event Action? Configured;
+
     /// <summary>Starts, runs frames until the window closes, the frame limit is reached or the game quits, then stops.</summary>
     public static int Run(EngineOptions runOptions)
     {
@@ -114,6 +121,7 @@ public static class Engine
         backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(width, height, options.Title ?? config.Title);
 
         Log.Info("Engine started (" + (options.Headless ? "headless" : "windowed") + ", data in " + DataFolder.Path + ")");
+        RaiseConfigured();
         string? scene = options.StartScene ?? config.StartScene;
         if (scene != null)
         {
@@ -124,6 +132,23 @@ public static class Engine
             catch (SceneDataException e)
             {
                 Log.Error("Start scene not loaded: " + e.Message);
+            }
+        }
+    }
+
+    static void RaiseConfigured()
+    {
+        if (Configured == null)
+            return;
+        foreach (Delegate handler in Configured.GetInvocationList())
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Engine start (" + handler.Method.DeclaringType?.Name + "." + handler.Method.Name + ")");
             }
         }
     }

@@ -27,7 +27,6 @@ public sealed class LevelSceneTests
     public void each_level_spawns_its_first_figure_without_errors(string scene, int figures)
     {
         using var run = new HeadlessRun(scene, assetsFolder: HeadlessRun.GameAssets);
-        PhysicsLayers.Load();
         run.Frames(3);
 
         Assert.Equal(figures, Clusters(Controller().world).Count);
@@ -38,7 +37,6 @@ public sealed class LevelSceneTests
     public void a_click_on_the_first_figure_knocks_pixels_loose_that_the_grinder_turns_into_coins()
     {
         using var run = new HeadlessRun("Level1", assetsFolder: HeadlessRun.GameAssets);
-        PhysicsLayers.Load();
         run.Frames(2);
         LevelController controller = Controller();
         Entity robot = Assert.Single(Clusters(controller.world));
@@ -62,7 +60,6 @@ public sealed class LevelSceneTests
     public void an_upside_down_level_spawns_its_figures_half_a_turn_further_round()
     {
         using var run = new HeadlessRun("PixelReverseLevel", assetsFolder: PixelLevel.Assets);
-        PhysicsLayers.Load();
         run.Frames(1);
 
         Entity figure = Assert.Single(Clusters(Controller().world));

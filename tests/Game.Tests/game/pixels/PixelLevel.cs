@@ -38,7 +38,6 @@ sealed class PixelLevel : IDisposable
     public PixelLevel(Action<PixelLevel>? scene, params Korvel.Ecs.System[] systems)
     {
         run = new HeadlessRun(assetsFolder: Assets);
-        PhysicsLayers.Load();
         var cameraObject = new SceneObject("Camera");
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
         camera = cameraObject.AddComponent<Camera>();
