@@ -76,7 +76,6 @@ public sealed class LevelGeometryTests
         foreach (string scene in LevelProbe.DefaultLevels())
         {
             using var run = new HeadlessRun(scene, assetsFolder: HeadlessRun.GameAssets);
-            PhysicsLayers.Load();
             run.Frames(1);
             Walls walls = FindWalls(scene);
 
@@ -97,7 +96,6 @@ public sealed class LevelGeometryTests
         foreach (string scene in LevelProbe.DefaultLevels())
         {
             using var run = new HeadlessRun(scene, assetsFolder: HeadlessRun.GameAssets);
-            PhysicsLayers.Load();
             run.Frames(1);
             LevelController controller = LevelProbe.Controller();
             Walls walls = FindWalls(scene);
@@ -124,7 +122,6 @@ public sealed class LevelGeometryTests
         foreach (string scene in LevelProbe.DefaultLevels())
         {
             using var run = new HeadlessRun(scene, assetsFolder: HeadlessRun.GameAssets, frameTime: 1f / 30f);
-            PhysicsLayers.Load();
             GameRandom.InitState(1);
             run.Frames(1);
             LevelController controller = LevelProbe.Controller();

@@ -65,7 +65,6 @@ public sealed class LevelSoakTests
     {
         ShellState.FreshRun();
         using var run = new HeadlessRun(scene, assetsFolder: HeadlessRun.GameAssets, frameTime: FrameTime);
-        PhysicsLayers.Load();
         GameRandom.InitState(seed);
         var tapRandom = new Random(seed);
         run.Frames(1);
