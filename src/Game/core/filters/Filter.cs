@@ -140,6 +140,7 @@ public class Filter
             iteratorFunc(Unsafe.Add(ref handles, i));
     }
 
+    /// <summary>Calls the callback <paramref name="c"/> times.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     static void CallTimes(int c, IteratorEmpty iteratorFunc)
     {
