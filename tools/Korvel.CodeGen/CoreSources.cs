@@ -27,9 +27,10 @@ public static class CoreSources
         w.Line("// The walks take references from the pools' arrays without bounds checks: every count of a snapshot lies");
         w.Line("// within the arrays (checked whenever they are fetched), and the pools of one archetype grow together, so");
         w.Line("// when a callback makes the first pool's array change, all of them are fetched again before the next row.");
-        w.Line("// That test after each callback is one compare; what the row loops avoid is the walk's try block, whose");
-        w.Line("// values the runtime would keep in memory around every call. The handles need no test: rows below the");
-        w.Line("// snapshot never change during the walk (every departure waits), so an outgrown entity list still holds them.");
+        w.Line("// That test after each callback is one compare. The row loops are methods of their own: inside the walk's");
+        w.Line("// try block the runtime stored and reloaded the loop's references on every row. The handles need no test:");
+        w.Line("// rows below the snapshot never change during the walk (every departure waits), so an entity list that");
+        w.Line("// growth replaced still holds them.");
         for (int n = 1; n <= MaxComponents; n++)
             TypedFilter(w, n);
         return w.ToString();
@@ -138,8 +139,7 @@ public static class CoreSources
     static string RowsMethod(bool withEntity, bool structIterator) =>
         (structIterator ? "VisitRowsOf" : "CallRowsOf") + (withEntity ? "WithEntity" : "");
 
-    // The row loop of one archetype: a method of its own, outside the walk's try block, which keeps the
-    // runtime from spilling the loop's references around every call.
+    // The row loop of one archetype, in a method of its own outside the walk's try block.
     static void Rows(SourceWriter w, int n, bool withEntity, bool structIterator)
     {
         string rowRefs = Join(n, i => "ref Unsafe.Add(ref r" + N(i) + ", i)");

@@ -13,9 +13,10 @@ namespace Korvel.Ecs;
 // The walks take references from the pools' arrays without bounds checks: every count of a snapshot lies
 // within the arrays (checked whenever they are fetched), and the pools of one archetype grow together, so
 // when a callback makes the first pool's array change, all of them are fetched again before the next row.
-// That test after each callback is one compare; what the row loops avoid is the walk's try block, whose
-// values the runtime would keep in memory around every call. The handles need no test: rows below the
-// snapshot never change during the walk (every departure waits), so an outgrown entity list still holds them.
+// That test after each callback is one compare. The row loops are methods of their own: inside the walk's
+// try block the runtime stored and reloaded the loop's references on every row. The handles need no test:
+// rows below the snapshot never change during the walk (every departure waits), so an entity list that
+// growth replaced still holds them.
 
 /// <summary>A filter over the entities that have one component type, handing the components to a callback by reference.</summary>
 /// <remarks>

@@ -125,8 +125,7 @@ public class Filter
         }
     }
 
-    // The row loops live in methods of their own, outside the walks' try blocks, so that the runtime keeps
-    // their values in registers around the calls (as the typed filters' loops do).
+    // The row loops are methods of their own, outside the walks' try blocks, as the typed filters' loops are.
 
     /// <summary>Hands the first <paramref name="c"/> handles of <paramref name="archetype"/> to the callback, in row order.</summary>
     /// <remarks>Rows below the snapshot never change during the walk, so a list that growth replaced still holds them.</remarks>
