@@ -5,8 +5,11 @@ using Korvel.Ecs;
 using Korvel.Game.Tests.Pixels;
 using Korvel.KorvelEcsHostIntegration;
 using Korvel.Platform;
+using Korvel.Tests;
 using KorvelGame;
+using TheGame.Scripts.Pixel;
 using TheGame.Scripts.Towers;
+using TheGame.Scripts.Upgrades;
 using Xunit;
 
 namespace Korvel.Game.Tests.Towers;
@@ -147,6 +150,37 @@ public sealed class TowerCommonTests
 
         Assert.Equal([true, false], seen);
         Assert.False(tower.HasTag<NewTowerTag>());
+    }
+
+    [Fact]
+    public void frames_with_the_upgrade_and_tower_systems_and_capsule_queries_allocate_nothing()
+    {
+        UpgradeSystem upgrades = new();
+        using var level = new PixelLevel(l =>
+        {
+            Pixel(new Vector2(0f, 0f));
+            SceneObjectEntity.BindSceneObjectToEntity(l.world, new SceneObject("Tower")).AddTag<NewTowerTag>();
+        }, upgrades, new PixelDestroySystem(), new TowerSystem());
+        upgrades.ApplyUpgrade(Upgrades.Node(UpgradeType.DoubleCoin, permanent: false), true, null);
+        upgrades.ApplyUpgrade(Upgrades.Node(UpgradeType.FingerDamage, 2f), true, null);
+        var buffer = new Collider2D[8];
+        int mask = 1 << PhysicsLayers.PixelClusterLayer;
+        level.Frame();
+        level.Frame();
+        // The first query flushes the collider made above into physics.
+        TowerUtils.OverlapCapsuleNonAlloc(Vector2.Zero, Vector2.One, 0.2f, buffer, mask);
+
+        long allocated = Allocations.Of(() =>
+        {
+            for (int i = 0; i < 30; i++)
+            {
+                level.Frame();
+                TowerUtils.OverlapCapsuleNonAlloc(new Vector2(-1f, 0f), new Vector2(1f, 0.5f), 0.2f, buffer, mask);
+            }
+        });
+
+        Assert.Equal(0L, allocated);
+        Assert.False(level.state.doubleCoinTimer.Done);
     }
 
     /// <summary>Looks at the tag in every update, as a tower system before the tower system would.</summary>

@@ -111,6 +111,36 @@ public sealed class UpgradeTreeTests
     }
 
     [Fact]
+    public void a_restart_node_without_a_child_falls_back_to_the_roots_child_group_with_a_warning()
+    {
+        var builder = new TreeBuilder().Nodes("*A", "B", "C").Edges("A>B", "B-C");
+        UpgradeTreeGraph tree = builder.Build();
+        using var log = new LogLines();
+        // As the level save may set it: the node of the first stored choice, here one without a child.
+        tree.restartNode = builder["C"];
+
+        tree.Select(builder["B"]);
+
+        Assert.Equal("B,C", Names(tree.GetUpgrades()));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void a_restart_that_finds_nothing_to_offer_is_logged()
+    {
+        var builder = new TreeBuilder().Nodes("*A");
+        UpgradeTreeGraph tree = builder.Build();
+        using var log = new LogLines();
+
+        tree.SelectFirst();
+
+        Assert.Null(tree.pointer);
+        Assert.Single(log.Errors);
+        Assert.Equal(1, tree.restartCount);
+    }
+
+    [Fact]
     public void without_a_root_an_error_is_logged_and_nothing_is_offered()
     {
         using var log = new LogLines();
@@ -132,7 +162,7 @@ public sealed class UpgradeTreeTests
 
         Assert.True(tree.AtRoot);
         Assert.False(tree.RewardedTime);
-        Assert.Equal("B", Names(UpgradeTreeGraph.GetChildren(builder["A"])));
+        Assert.Equal("B", Names(tree.GetChildren(builder["A"])));
         tree.SelectFirst();
         Assert.False(tree.AtRoot);
         Assert.True(tree.RewardedTime);
@@ -149,7 +179,7 @@ public sealed class UpgradeTreeTests
 
         Assert.Empty(run.Errors);
         Assert.Equal("A,B,C,D", Names(tree.nodes));
-        Assert.Equal("B,C", Names(UpgradeTreeGraph.GetChildren(tree.root!)));
+        Assert.Equal("B,C", Names(tree.GetChildren(tree.root!)));
         Assert.Equal("TestDamage", tree.root!.DefinitionName);
         Assert.Equal(UpgradeType.FingerRadius, tree.nodes[1].upgradeScriptable!.upgradeType);
         Assert.Equal(0.1f, tree.nodes[1].floatValue);

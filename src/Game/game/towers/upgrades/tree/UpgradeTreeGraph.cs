@@ -113,7 +113,7 @@ public sealed class UpgradeTreeGraph : NodeGraph<UpgradeNode>
     public List<UpgradeNode> GetUpgrades() => GetNodeSiblings(pointer);
 
     /// <summary>The group offered after choosing <paramref name="upgradeNode"/>.</summary>
-    public static List<UpgradeNode> GetChildren(UpgradeNode upgradeNode) => GetNodeSiblings(upgradeNode.runtimeChild);
+    public List<UpgradeNode> GetChildren(UpgradeNode upgradeNode) => GetNodeSiblings(upgradeNode.runtimeChild);
 
     /// <summary>
     /// Records the choice of <paramref name="upgradeNode"/> and offers its child group next, restarting when it has none.
@@ -144,13 +144,24 @@ public sealed class UpgradeTreeGraph : NodeGraph<UpgradeNode>
     /// Offers again from near the start: the child group of <see cref="restartNode"/>, or of the root while no choice had
     /// a follow-up, passing over one bonus node that leads that group.
     /// </summary>
+    /// <remarks>
+    /// A restart node without a child (one the level save named) falls back to the root's child group, logged; a tree
+    /// that leaves nothing to offer is logged too, and its offer stays empty.
+    /// </remarks>
     public void Restart()
     {
         Log.Info("[UpgradeTree] Restart");
         restartCount++;
         pointer = restartNode != null ? restartNode.runtimeChild : root?.runtimeChild;
+        if (pointer == null && restartNode != null)
+        {
+            Log.Warning("[UpgradeTree] Tree '" + Name + "': the restart node " + restartNode + " has no child; the offers start again after the root");
+            pointer = root?.runtimeChild;
+        }
         if (pointer != null && pointer.rewarded)
             pointer = pointer.runtimeChild;
+        if (pointer == null)
+            Log.Error("[UpgradeTree] Tree '" + Name + "' has nothing left to offer after a restart: its root needs a child, and no restart may land on a bonus node without one");
     }
 
     static string MultipleSiblingMessage(UpgradeNode from, UpgradeNode linked, UpgradeNode to) =>
