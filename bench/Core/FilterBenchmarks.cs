@@ -8,6 +8,10 @@ namespace Korvel.Bench.Core;
 /// Typed filter walks over 8192 pixel-like entities against hand-written loops over plain struct arrays holding
 /// the same data (the practical limit): each visit reads two components and writes one.
 /// </summary>
+/// <remarks>
+/// A walk whose call site only ever sees one callback gets it inlined by the runtime's profile-guided guess, so
+/// the plain delegate forms measure near the struct iterator; the shared form shows the delegate call itself.
+/// </remarks>
 [MemoryDiagnoser]
 [CategoriesColumn]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -38,6 +42,36 @@ public class FilterBenchmarks
             position.y += velocity.y * step;
         };
 
+    // Four distinct callbacks of one filter type, as several systems that share a filter type pass: the runtime
+    // then cannot guess the callback at the walk's call site and calls it through the delegate every time.
+    static readonly Filter<BenchPositionComp, BenchVelocityComp, BenchRotationComp, BenchRendererComp>.IteratorFunc[] sharedMoves4 =
+    [
+        (ref BenchPositionComp position, ref BenchVelocityComp velocity, ref BenchRotationComp rotation, ref BenchRendererComp renderer) =>
+        {
+            float step = rotation.speed * DTime.deltaTime;
+            position.x += velocity.x * step;
+            position.y += velocity.y * step;
+        },
+        (ref BenchPositionComp position, ref BenchVelocityComp velocity, ref BenchRotationComp rotation, ref BenchRendererComp renderer) =>
+        {
+            float step = DTime.deltaTime * rotation.speed;
+            position.x += velocity.x * step;
+            position.y += velocity.y * step;
+        },
+        (ref BenchPositionComp position, ref BenchVelocityComp velocity, ref BenchRotationComp rotation, ref BenchRendererComp renderer) =>
+        {
+            float step = rotation.speed * DTime.deltaTime;
+            position.y += velocity.y * step;
+            position.x += velocity.x * step;
+        },
+        (ref BenchPositionComp position, ref BenchVelocityComp velocity, ref BenchRotationComp rotation, ref BenchRendererComp renderer) =>
+        {
+            float step = DTime.deltaTime * rotation.speed;
+            position.y += velocity.y * step;
+            position.x += velocity.x * step;
+        },
+    ];
+
     static readonly Filter<BenchPositionComp, BenchVelocityComp, BenchRotationComp, BenchRendererComp, BenchExtraComp>.IteratorFunc move5 =
         (ref BenchPositionComp position, ref BenchVelocityComp velocity, ref BenchRotationComp rotation, ref BenchRendererComp renderer, ref BenchExtraComp extra) =>
         {
@@ -52,6 +86,19 @@ public class FilterBenchmarks
         public float deltaTime;
 
         public readonly void Invoke(ref BenchPositionComp position, ref BenchVelocityComp velocity, ref BenchRotationComp rotation, ref BenchRendererComp renderer)
+        {
+            float step = rotation.speed * deltaTime;
+            position.x += velocity.x * step;
+            position.y += velocity.y * step;
+        }
+    }
+
+    /// <summary>The four-component step as a struct iterator that also takes the entity handle.</summary>
+    struct Move4WithEntity : Filter<BenchPositionComp, BenchVelocityComp, BenchRotationComp, BenchRendererComp>.IIteratorWithEntity
+    {
+        public float deltaTime;
+
+        public readonly void Invoke(Entity entity, ref BenchPositionComp position, ref BenchVelocityComp velocity, ref BenchRotationComp rotation, ref BenchRendererComp renderer)
         {
             float step = rotation.speed * deltaTime;
             position.x += velocity.x * step;
@@ -74,6 +121,8 @@ public class FilterBenchmarks
     readonly Filter<BenchPositionComp, BenchVelocityComp> filter2 = new();
     readonly Filter<BenchPositionComp, BenchVelocityComp, BenchRotationComp, BenchRendererComp> filter4 = new();
     readonly Filter<BenchPositionComp, BenchVelocityComp, BenchRotationComp, BenchRendererComp, BenchExtraComp> filter5 = new();
+
+    int turn;
 
     BenchPositionComp[] positions = [];
     BenchVelocityComp[] velocities = [];
@@ -166,9 +215,21 @@ public class FilterBenchmarks
         filter4.ForEach(ref iterator);
     }
 
+    /// <summary>Four components: the filter walk with one of four cached delegates that take turns on the filter type.</summary>
+    [Benchmark, BenchmarkCategory("4 components")]
+    public void ForEach4Shared() => filter4.ForEach(sharedMoves4[turn++ & 3]);
+
     /// <summary>Four components: the filter walk that also passes the entity handle.</summary>
     [Benchmark, BenchmarkCategory("4 components")]
     public void ForEach4WithEntity() => filter4.ForEach(move4WithEntity);
+
+    /// <summary>Four components: the struct iterator that also takes the entity handle.</summary>
+    [Benchmark, BenchmarkCategory("4 components")]
+    public void ForEach4StructWithEntity()
+    {
+        var iterator = new Move4WithEntity { deltaTime = DTime.deltaTime };
+        filter4.ForEachWithEntity(ref iterator);
+    }
 
     /// <summary>Five components: the plain loop.</summary>
     [Benchmark(Baseline = true), BenchmarkCategory("5 components")]

@@ -8,6 +8,13 @@ namespace Korvel.App;
 /// <summary>The desktop executable: reads the command line and runs the engine with the game's types.</summary>
 public static class Program
 {
+    /// <summary>The usage text: the engine's options and the app's own.</summary>
+    public const string Usage =
+        "Usage: Korvel [options] [SCENE]\n" +
+        EngineOptions.Usage +
+        "  " + ScriptedTaps.Option + " FRAME:X,Y     tap the game view in that frame (0 or later) at shares X, Y of it from the lower left\n";
+
+    /// <summary>Exit codes: 0 a normal end, 1 the engine failed, 2 a bad command line or a start it cannot make.</summary>
     public static int Main(string[] args)
     {
         EngineOptions options;
@@ -19,8 +26,13 @@ public static class Program
         catch (FormatException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(EngineOptions.Usage + "  " + ScriptedTaps.Option + " FRAME:X,Y   tap the game view at shares X, Y of it (from the lower left) in that frame\n");
+            Console.Error.Write(Usage);
             return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(Usage);
+            return 0;
         }
         TypeNames.Register(Korvel.Game.GameAssembly.Assembly);
         KorvelGame.StartupHooks.Run();

@@ -51,6 +51,7 @@ public static class ScriptedTaps
         };
     }
 
+    /// <summary>One "FRAME:X,Y": a frame of 0 or later and finite shares.</summary>
     static (int, Vector2) Parse(string text)
     {
         string[] frameAndPoint = text.Split(':');
@@ -60,6 +61,10 @@ public static class ScriptedTaps
             || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
             || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
             throw new FormatException(Option + " expects FRAME:X,Y (for example 90:0.5,0.4), got '" + text + "'");
+        if (frame < 0)
+            throw new FormatException(Option + " expects a frame of 0 or later, got '" + text + "'");
+        if (!float.IsFinite(x) || !float.IsFinite(y))
+            throw new FormatException(Option + " expects finite shares X and Y, got '" + text + "'");
         return (frame, new Vector2(x, y));
     }
 

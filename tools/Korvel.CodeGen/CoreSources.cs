@@ -27,6 +27,10 @@ public static class CoreSources
         w.Line("// The walks take references from the pools' arrays without bounds checks: every count of a snapshot lies");
         w.Line("// within the arrays (checked whenever they are fetched), and the pools of one archetype grow together, so");
         w.Line("// when a callback makes the first pool's array change, all of them are fetched again before the next row.");
+        w.Line("// That test after each callback is one compare. The row loops are methods of their own: inside the walk's");
+        w.Line("// try block the runtime stored and reloaded the loop's references on every row. The handles need no test:");
+        w.Line("// rows below the snapshot never change during the walk (every departure waits), so an entity list that");
+        w.Line("// growth replaced still holds them.");
         for (int n = 1; n <= MaxComponents; n++)
             TypedFilter(w, n);
         return w.ToString();
@@ -98,9 +102,7 @@ public static class CoreSources
 
     static void Walk(SourceWriter w, int n, bool withEntity, bool structIterator)
     {
-        string rowRefs = Join(n, i => "ref Unsafe.Add(ref r" + N(i) + ", i)");
-        string call = structIterator ? "iterator.Invoke" : "iteratorFunc";
-        string arguments = (withEntity ? "entities[i], " : "") + rowRefs;
+        string rows = RowsMethod(withEntity, structIterator);
         w.Line();
         if (structIterator)
         {
@@ -124,13 +126,37 @@ public static class CoreSources
         w.Line("List<Archetype> archetypes = query.archetypes;");
         w.Line("int[] counts = numberOfEntitiesBuffer[slot];");
         w.Line("for (int a = 0; a < n; a++)");
+        w.Line("    " + rows + "(archetypes[a], counts[a], " + (structIterator ? "ref iterator" : "iteratorFunc") + ");");
+        w.Close();
+        w.Line("finally");
         w.Open();
-        w.Line("Archetype archetype = archetypes[a];");
+        w.Line("UnlockSlot(n);");
+        w.Close();
+        w.Close();
+        Rows(w, n, withEntity, structIterator);
+    }
+
+    static string RowsMethod(bool withEntity, bool structIterator) =>
+        (structIterator ? "VisitRowsOf" : "CallRowsOf") + (withEntity ? "WithEntity" : "");
+
+    // The row loop of one archetype, in a method of its own outside the walk's try block.
+    static void Rows(SourceWriter w, int n, bool withEntity, bool structIterator)
+    {
+        string rowRefs = Join(n, i => "ref Unsafe.Add(ref r" + N(i) + ", i)");
+        string call = structIterator ? "iterator.Invoke" : "iteratorFunc";
+        string arguments = (withEntity ? "Unsafe.Add(ref handles, i), " : "") + rowRefs;
+        string callback = structIterator ? "ref TIterator iterator" : (withEntity ? "IteratorFuncWithEntity" : "IteratorFunc") + " iteratorFunc";
+        w.Line();
+        w.Line("/// <summary>Hands the first <paramref name=\"c\"/> rows of <paramref name=\"archetype\"/> to the callback, in row order.</summary>");
+        w.Line("[MethodImpl(MethodImplOptions.NoInlining)]");
+        w.Line("static void " + RowsMethod(withEntity, structIterator) + (structIterator ? "<TIterator>" : "") + "(Archetype archetype, int c, " + callback + ")");
+        if (structIterator)
+            w.Line("    where TIterator : struct, " + (withEntity ? "IIteratorWithEntity" : "IIterator"));
+        w.Open();
         if (withEntity)
             w.Line("DynamicArray<Entity> entities = archetype.entities;");
         for (int i = 0; i < n; i++)
             w.Line("DynamicArray<Component" + N(i) + "> rows" + N(i) + " = archetype.GetComponentPool<Component" + N(i) + ">()!.components;");
-        w.Line("int c = counts[a];");
         w.Line("int i = 0;");
         w.Line("while (i < c)");
         w.Open();
@@ -143,6 +169,12 @@ public static class CoreSources
             w.Line("RequireRows(items" + N(i) + ".Length, c);");
             w.Line("ref Component" + N(i) + " r" + N(i) + " = ref MemoryMarshal.GetArrayDataReference(items" + N(i) + ");");
         }
+        if (withEntity)
+        {
+            w.Line("Entity[] handleItems = entities.RawItems;");
+            w.Line("RequireRows(handleItems.Length, c);");
+            w.Line("ref Entity handles = ref MemoryMarshal.GetArrayDataReference(handleItems);");
+        }
         w.Line("for (; i < c; i++)");
         w.Open();
         w.Line(call + "(" + arguments + ");");
@@ -152,12 +184,6 @@ public static class CoreSources
         w.Line("break;");
         w.Close();
         w.Close();
-        w.Close();
-        w.Close();
-        w.Close();
-        w.Line("finally");
-        w.Open();
-        w.Line("UnlockSlot(n);");
         w.Close();
         w.Close();
     }

@@ -13,6 +13,8 @@ public static class Resources
     static readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
     static readonly Dictionary<(AssetKind, string), Asset> assets = new();
     static readonly Dictionary<Type, (AssetKind Kind, Func<string, Asset> Load)> loaders = new();
+    // Templates being built, outermost first: a template that nests one of them would nest itself for ever.
+    static readonly List<(string Path, string Name)> building = new();
 
     /// <summary>The folder assets are read from.</summary>
     public static string AssetsPath => Index.Root;
@@ -24,6 +26,7 @@ public static class Resources
         index = new AssetIndex(Path.GetFullPath(assetsRoot));
         templates.Clear();
         assets.Clear();
+        building.Clear();
     }
 
     /// <summary>Lets an engine part load its own asset type (textures) from files of a kind.</summary>
@@ -77,6 +80,7 @@ public static class Resources
         if (file.Roots.Count != 1)
             throw new SceneDataException(display, null, null, "a template holds exactly one root object, found " + file.Roots.Count);
         var builder = new SceneBuilder(file, roots => templates[path] = roots[0]);
+        building.Add((path, name));
         try
         {
             List<SceneObject> roots = builder.BuildAll();
@@ -87,6 +91,31 @@ public static class Resources
             templates.Remove(path);
             throw;
         }
+        finally
+        {
+            building.RemoveAt(building.Count - 1);
+        }
+    }
+
+    /// <summary>
+    /// The chain of template names ("A → B → A") when nesting the named template now would make it contain
+    /// itself, directly or through others being built; null when it may be nested.
+    /// </summary>
+    internal static string? NestingCycle(string name)
+    {
+        string? path = Index.Find(AssetKind.Template, name);
+        if (path == null)
+            return null;
+        for (int i = 0; i < building.Count; i++)
+        {
+            if (building[i].Path != path)
+                continue;
+            var chain = new System.Text.StringBuilder();
+            for (int j = i; j < building.Count; j++)
+                chain.Append(building[j].Name).Append(" → ");
+            return chain.Append(name).ToString();
+        }
+        return null;
     }
 
     /// <summary>The named asset of the type; null when there is none; throws when the file is malformed.</summary>

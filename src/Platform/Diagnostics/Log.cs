@@ -1,5 +1,6 @@
 using System;
 using System.Diagnostics;
+using System.Globalization;
 using System.IO;
 using System.Text;
 
@@ -79,14 +80,14 @@ public static class Log
     {
         lock (gate)
         {
-            string prefix = level switch
-            {
-                LogLevel.Warning => "[warning] ",
-                LogLevel.Error => "[error] ",
-                _ => string.Empty,
-            };
             if (EchoToConsole)
             {
+                string prefix = level switch
+                {
+                    LogLevel.Warning => "[warning] ",
+                    LogLevel.Error => "[error] ",
+                    _ => string.Empty,
+                };
                 if (level == LogLevel.Error)
                     Console.Error.WriteLine(prefix + message);
                 else
@@ -94,11 +95,24 @@ public static class Log
             }
             if (file != null)
             {
-                file.WriteLine(prefix + message);
+                // The file is read after the fact, so each line carries its local time and its level.
+                file.WriteLine(FileLine(DateTime.Now, level, message));
                 if (level == LogLevel.Error && stackTrace.Length > 0)
                     file.WriteLine(stackTrace);
             }
         }
         MessageLogged?.Invoke(message, stackTrace, level);
+    }
+
+    /// <summary>One line of the log file: "2025-01-31 18:04:05.123 +01:00 [error] message".</summary>
+    internal static string FileLine(DateTime localTime, LogLevel level, string message)
+    {
+        string levelName = level switch
+        {
+            LogLevel.Warning => "[warning] ",
+            LogLevel.Error => "[error] ",
+            _ => "[info] ",
+        };
+        return localTime.ToString("yyyy-MM-dd HH:mm:ss.fff zzz", CultureInfo.InvariantCulture) + " " + levelName + message;
     }
 }

@@ -15,8 +15,49 @@ public abstract class EngineObject
     /// <summary>A process-unique id, stable for the object's whole life.</summary>
     public int InstanceId { get; }
 
+    // How far destruction has come; each stage implies the ones before it. One byte, so objects grow no larger.
+    DestroyStage stage;
+
     /// <summary>True from the moment destruction was asked for; references never become null, so test this.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => stage != DestroyStage.None;
+        internal set
+        {
+            if (value && stage == DestroyStage.None)
+                stage = DestroyStage.Marked;
+        }
+    }
+
+    /// <summary>Set when its own destruction (not an ancestor's or its object's) put it in the end-of-frame queue.</summary>
+    internal bool DestroyQueued
+    {
+        get => stage >= DestroyStage.Queued;
+        set
+        {
+            if (value && stage < DestroyStage.Queued)
+                stage = DestroyStage.Queued;
+        }
+    }
+
+    /// <summary>Set once its disable and destroy notices ran and it left its scene or object; nothing finishes it again.</summary>
+    internal bool Finished
+    {
+        get => stage == DestroyStage.Finished;
+        set
+        {
+            if (value)
+                stage = DestroyStage.Finished;
+        }
+    }
+
+    enum DestroyStage : byte
+    {
+        None,
+        Marked, // destroyed with an ancestor or its object, or an asset
+        Queued,
+        Finished,
+    }
 
     /// <summary>Frees what an asset holds outside managed memory (GPU buffers); called once when it is destroyed.</summary>
     internal virtual void ReleaseResources() { }

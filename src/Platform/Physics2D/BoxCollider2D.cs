@@ -18,6 +18,8 @@ public sealed class BoxCollider2D : Collider2D
         }
     }
 
+    internal override void OnFieldsLoaded() => size = StoredSizes.Positive(this, nameof(size), size);
+
     internal override void BuildShapes(in Affine2D frame)
     {
         BeginBuild();

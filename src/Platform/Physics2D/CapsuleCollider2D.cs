@@ -32,6 +32,8 @@ public sealed class CapsuleCollider2D : Collider2D
         }
     }
 
+    internal override void OnFieldsLoaded() => size = StoredSizes.Positive(this, nameof(size), size);
+
     internal override void BuildShapes(in Affine2D frame)
     {
         BeginBuild();

@@ -22,6 +22,8 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
+    internal override void OnFieldsLoaded() => radius = StoredSizes.NonNegative(this, nameof(radius), radius);
+
     // The scale and centre of the last build, which a resize in place keeps.
     float builtScale = 1f;
     Vector2 builtCentre;

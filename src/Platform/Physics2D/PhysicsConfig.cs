@@ -11,6 +11,13 @@ namespace Korvel.Platform;
 /// </summary>
 internal sealed class PhysicsConfig
 {
+    /// <summary>
+    /// The largest gravity along an axis, in units per second squared (about ten times the earth's). Far beyond
+    /// it (a level's figures at 250) falling pixels sweep so far per step that the broad phase pairs nearly every
+    /// pixel with every other, and a level stops advancing.
+    /// </summary>
+    public const float MaxGravity = 100f;
+
     public Vector3? Gravity;
 
     /// <summary>Layer name pairs that never collide; names resolve once every layer is named.</summary>
@@ -62,22 +69,33 @@ internal sealed class PhysicsConfig
 
     static Vector3? ReadVector(JsonElement value, string sectionName)
     {
+        string field = "config.json: '" + sectionName + ".gravity'";
         if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() is 2 or 3)
         {
             var v = new float[3];
             int i = 0;
             foreach (JsonElement item in value.EnumerateArray())
             {
-                if (item.ValueKind != JsonValueKind.Number)
+                if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out v[i]) || !float.IsFinite(v[i]))
                     break;
-                v[i++] = item.GetSingle();
+                i++;
             }
             if (i == value.GetArrayLength())
-                return new Vector3(v[0], v[1], v[2]);
+            {
+                var gravity = new Vector3(v[0], v[1], v[2]);
+                var clamped = Vector3.Clamp(gravity, new Vector3(-MaxGravity), new Vector3(MaxGravity));
+                if (clamped != gravity)
+                    Log.Error(field + " " + value.GetRawText() + " is out of range: each part is kept within "
+                        + MaxGravity.ToString(CultureInfo.InvariantCulture) + " either way, giving " + Describe(clamped));
+                return clamped;
+            }
         }
-        Log.Error("config.json: '" + sectionName + ".gravity' must be an array of 2 or 3 numbers; the default gravity stays");
+        Log.Error(field + " must be an array of 2 or 3 finite numbers; the default gravity stays");
         return null;
     }
+
+    static string Describe(Vector3 v) =>
+        "[" + v.X.ToString(CultureInfo.InvariantCulture) + ", " + v.Y.ToString(CultureInfo.InvariantCulture) + ", " + v.Z.ToString(CultureInfo.InvariantCulture) + "]";
 
     static void ReadPairs(JsonElement value, string sectionName, List<(string, string)> into)
     {

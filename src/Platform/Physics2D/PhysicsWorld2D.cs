@@ -47,6 +47,9 @@ internal static class PhysicsWorld2D
     // body itself are reused; a larger one (a whole figure) leaves in one pass, since each piece costs n.
     const int ReusePiecesUpTo = 8;
 
+    // Queued work settles in two or three passes; work still coming back after this many re-queues itself forever.
+    const int MaxFlushPasses = 16;
+
     public static readonly LayerCollisionMatrix Matrix = new();
 
     public static Vector2 Gravity = new(0f, -9.81f);
@@ -214,7 +217,7 @@ internal static class PhysicsWorld2D
 
     // ---- the flush ----
 
-    /// <summary>Does all queued attach, detach, rebuild, joint and mass work.</summary>
+    /// <summary>Does all queued attach, detach, rebuild, joint and mass work; nothing stays queued afterwards.</summary>
     public static void FlushPending()
     {
         if (flushing)
@@ -228,21 +231,42 @@ internal static class PhysicsWorld2D
         flushing = true;
         try
         {
-            RemoveDeadBodies();
-            // Component callbacks cannot run in here, but a rebuild re-queues colliders: loop until quiet.
-            for (int round = 0; round < 4 && pending.Count > 0; round++)
+            // Component callbacks cannot run in here, but the work queues more of itself: a rebuilt body sends its
+            // colliders and joints back, and making a joint syncs its bodies, which re-queues the colliders of a
+            // scaled one. Colliders go first, then joints, and round again until everything is quiet.
+            for (int pass = 1; pending.Count > 0 || deadBodies.Count > 0 || pendingJoints.Count > 0; pass++)
             {
-                (pending, working) = (working, pending);
-                ProcessColliders(working);
-                working.Clear();
+                if (pass > MaxFlushPasses)
+                {
+                    ReportUnsettled();
+                    break;
+                }
+                RemoveDeadBodies();
+                if (pending.Count > 0)
+                {
+                    (pending, working) = (working, pending);
+                    ProcessColliders(working);
+                    working.Clear();
+                }
+                else
+                    FlushJoints();
             }
-            FlushJoints();
             FlushMassQueue();
         }
         finally
         {
             flushing = false;
         }
+    }
+
+    /// <summary>Says what is still queued when the flush gives up; it waits for the next flush.</summary>
+    static void ReportUnsettled()
+    {
+        string first = pending.Count > 0 ? "collider on \"" + pending[0].Name + "\""
+            : pendingJoints.Count > 0 ? "joint on \"" + pendingJoints[0].Name + "\"" : "dead body";
+        Log.Error("2D physics: the queued work did not settle after " + MaxFlushPasses + " passes (building shapes keeps queuing more work); "
+            + pending.Count + " colliders and " + pendingJoints.Count + " joints wait for the next flush, the first a " + first
+            + ". Queries and steps until then see them as they were.");
     }
 
     static void RemoveDeadBodies()

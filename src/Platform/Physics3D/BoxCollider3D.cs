@@ -19,6 +19,8 @@ public sealed class BoxCollider3D : Collider3D
         }
     }
 
+    internal override void OnFieldsLoaded() => size = StoredSizes.Positive(this, nameof(size), size);
+
     internal override void BuildShapes(Quaternion rotation, Vector3 position, Vector3 scale)
     {
         Vector3 s = Vector3.Max(Vector3.Abs(size * scale), new Vector3(1e-4f));

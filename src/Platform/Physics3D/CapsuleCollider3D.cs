@@ -44,6 +44,12 @@ public sealed class CapsuleCollider3D : Collider3D
         }
     }
 
+    internal override void OnFieldsLoaded()
+    {
+        radius = StoredSizes.NonNegative(this, nameof(radius), radius);
+        height = StoredSizes.NonNegative(this, nameof(height), height);
+    }
+
     internal override void BuildShapes(Quaternion rotation, Vector3 position, Vector3 scale)
     {
         float along = direction switch { 0 => scale.X, 2 => scale.Z, _ => scale.Y };

@@ -19,6 +19,8 @@ public sealed class SphereCollider3D : Collider3D
         }
     }
 
+    internal override void OnFieldsLoaded() => radius = StoredSizes.NonNegative(this, nameof(radius), radius);
+
     internal override void BuildShapes(Quaternion rotation, Vector3 position, Vector3 scale)
     {
         float r = MathF.Max(1e-4f, radius * MaxAbs(MaxAbs(scale.X, scale.Y), scale.Z));

@@ -26,12 +26,27 @@ public static class Engine
     /// <summary>Runs once after each fixed step's fixed updates (3D physics simulates here).</summary>
     internal static event Action? AfterFixedStep;
 
+    /// <summary>
+    /// Raised on every start once the configuration (the layer table among it) is read and before the start scene
+    /// loads: what the game derives from the configuration is refreshed here, so a later start with another
+    /// configuration never keeps the first one's values. A handler that throws is logged and the rest still run.
+    /// </summary>
+    public static event Action? Configured;
+
     /// <summary>Starts, runs frames until the window closes, the frame limit is reached or the game quits, then stops.</summary>
     public static int Run(EngineOptions runOptions)
     {
         try
         {
             Start(runOptions);
+        }
+        catch (EngineStartException e)
+        {
+            // A problem the person starting the game can mend: one clear line, and the usage error's exit code.
+            Log.Error(e.Message);
+            Stop();
+            Log.CloseFile();
+            return 2;
         }
         catch (InvalidOperationException e)
         {
@@ -60,7 +75,7 @@ public static class Engine
 
         Log.EchoToConsole = options.LogToConsole;
         DataFolder.Use(options.DataFolder);
-        Log.OpenFile(Path.Combine(DataFolder.Path, "logs", "game.log"));
+        Log.OpenFile(Path.Combine(DataFolder.Open(), "logs", "game.log"));
 
         Lifecycle.Reset();
         CoroutineScheduler.Clear();
@@ -94,12 +109,19 @@ public static class Engine
 
         int width = options.WindowWidth > 0 ? options.WindowWidth : config.WindowWidth;
         int height = options.WindowHeight > 0 ? options.WindowHeight : config.WindowHeight;
+        // Checked before the window opens: the window system answers a window too large with a fatal error.
+        if (width > EngineOptions.MaxWindowSide || height > EngineOptions.MaxWindowSide)
+            throw new EngineStartException("The window size " + width + "x" + height + " is too large: each side may be at most "
+                + EngineOptions.MaxWindowSide + " pixels");
+        if (!options.Headless && DisplayProbe.Problem() is string problem)
+            throw new EngineStartException(DisplayProbe.Message(problem));
         Screen.Width = width;
         Screen.Height = height;
         Screen.Dpi = Screen.DefaultDpi;
         backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(width, height, options.Title ?? config.Title);
 
         Log.Info("Engine started (" + (options.Headless ? "headless" : "windowed") + ", data in " + DataFolder.Path + ")");
+        RaiseConfigured();
         string? scene = options.StartScene ?? config.StartScene;
         if (scene != null)
         {
@@ -110,6 +132,23 @@ public static class Engine
             catch (SceneDataException e)
             {
                 Log.Error("Start scene not loaded: " + e.Message);
+            }
+        }
+    }
+
+    static void RaiseConfigured()
+    {
+        if (Configured == null)
+            return;
+        foreach (Delegate handler in Configured.GetInvocationList())
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Engine start (" + handler.Method.DeclaringType?.Name + "." + handler.Method.Name + ")");
             }
         }
     }

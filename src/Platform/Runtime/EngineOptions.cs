@@ -7,8 +7,12 @@ namespace Korvel.Platform;
 /// <summary>How the engine runs: window or headless, where data lives, what to start with, when to stop.</summary>
 public sealed class EngineOptions
 {
+    /// <summary>The largest window side, in pixels, that the engine asks the window system for.</summary>
+    public const int MaxWindowSide = 8192;
+
     public const string Usage =
         "Options:\n" +
+        "  -h, --help          print this help and exit\n" +
         "  --headless          run without a window (no GL)\n" +
         "  --frames N          quit after N frames\n" +
         "  --screenshot FILE   write a PNG of the last frame before quitting\n" +
@@ -16,7 +20,10 @@ public sealed class EngineOptions
         "  --assets DIR        read assets from DIR\n" +
         "  --editor            designer mode\n" +
         "  --scene NAME        start in the named scene (a bare NAME works too)\n" +
-        "  --size WxH          window size in pixels\n";
+        "  --size WxH          window size in pixels (each side at most 8192)\n";
+
+    /// <summary>The command line asked for the usage text only.</summary>
+    public bool Help { get; set; }
 
     public bool Headless { get; set; }
 
@@ -52,6 +59,8 @@ public sealed class EngineOptions
             string arg = args[i];
             switch (arg)
             {
+                case "-h":
+                case "--help": options.Help = true; break;
                 case "--headless": options.Headless = true; break;
                 case "--editor": options.Editor = true; break;
                 case "--frames": options.Frames = PositiveInt(arg, Next(args, ref i)); break;
@@ -65,8 +74,8 @@ public sealed class EngineOptions
                         string[] parts = value.Split('x');
                         if (parts.Length != 2)
                             throw new FormatException("--size expects WIDTHxHEIGHT, got '" + value + "'");
-                        options.WindowWidth = PositiveInt(arg, parts[0]);
-                        options.WindowHeight = PositiveInt(arg, parts[1]);
+                        options.WindowWidth = WindowSide(parts[0], value);
+                        options.WindowHeight = WindowSide(parts[1], value);
                         break;
                     }
                 default:
@@ -86,6 +95,14 @@ public sealed class EngineOptions
         if (i + 1 >= args.Count)
             throw new FormatException(args[i] + " needs a value");
         return args[++i];
+    }
+
+    static int WindowSide(string text, string value)
+    {
+        int side = PositiveInt("--size", text);
+        if (side > MaxWindowSide)
+            throw new FormatException("--size allows at most " + MaxWindowSide.ToString(CultureInfo.InvariantCulture) + " pixels a side, got '" + value + "'");
+        return side;
     }
 
     static int PositiveInt(string option, string text)

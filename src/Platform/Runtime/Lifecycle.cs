@@ -18,7 +18,8 @@ internal static class Lifecycle
 
     static List<Behaviour> pendingStarts = new();
     static List<Behaviour> startingNow = new();
-    static readonly List<EngineObject> destroyQueue = new();
+    static List<EngineObject> destroyQueue = new();
+    static readonly Stack<List<EngineObject>> spareQueues = new();
     static readonly Stack<List<Behaviour>> spareBehaviourLists = new();
     static readonly Stack<List<SceneObject>> spareObjectLists = new();
 
@@ -267,6 +268,7 @@ internal static class Lifecycle
         if (obj.IsDestroyed)
             return;
         MarkDestroyed(obj);
+        obj.DestroyQueued = true;
         destroyQueue.Add(obj);
     }
 
@@ -280,16 +282,21 @@ internal static class Lifecycle
         if (component.IsDestroyed)
             return;
         MarkDestroyed(component);
+        component.DestroyQueued = true;
         destroyQueue.Add(component);
     }
 
     /// <summary>Destroys at once, with disable and destroy notices delivered before returning.</summary>
+    /// <remarks>
+    /// A queued entry of the object stays where it is and the flush skips it once finished, so a destroy notice
+    /// that destroys at once during the flush neither shifts the queue under the flush nor repeats notices.
+    /// </remarks>
     public static void DestroyNow(SceneObject obj)
     {
-        if (obj.IsDestroyed && !destroyQueue.Contains(obj))
+        if (obj.Finished || (obj.IsDestroyed && !obj.DestroyQueued))
             return; // finished already, or going with an ancestor
-        Destroy(obj);
-        destroyQueue.Remove(obj);
+        if (!obj.IsDestroyed)
+            MarkDestroyed(obj);
         Finish(obj);
         if (obj.Scene != null)
             SweepDestroyedRoots(obj.Scene);
@@ -303,26 +310,33 @@ internal static class Lifecycle
             Destroy(component); // logs why a transform cannot go alone
             return;
         }
-        if (component.IsDestroyed && !destroyQueue.Contains(component))
+        if (component.Finished || (component.IsDestroyed && !component.DestroyQueued))
             return; // finished already, or going with its object
-        Destroy(component);
-        destroyQueue.Remove(component);
+        if (!component.IsDestroyed)
+            MarkDestroyed(component);
         Finish(component);
     }
 
     /// <summary>End of frame: delivers the notices of everything destroyed this frame and unlinks it.</summary>
     public static void FlushDestroyed()
     {
-        // Destroy notices may destroy more objects; those are finished in the same flush.
-        for (int i = 0; i < destroyQueue.Count; i++)
+        // Destroy notices may destroy more objects: those go into a fresh queue and are finished in a further
+        // round of the same flush. Each round walks a list that nothing else touches, even a nested flush.
+        while (destroyQueue.Count > 0)
         {
-            switch (destroyQueue[i])
+            List<EngineObject> round = destroyQueue;
+            destroyQueue = spareQueues.Count > 0 ? spareQueues.Pop() : new List<EngineObject>();
+            for (int i = 0; i < round.Count; i++)
             {
-                case SceneObject obj: Finish(obj); break;
-                case Component component: Finish(component); break;
+                switch (round[i])
+                {
+                    case SceneObject obj when !obj.Finished: Finish(obj); break;
+                    case Component component when !component.Finished: Finish(component); break;
+                }
             }
+            round.Clear();
+            spareQueues.Push(round);
         }
-        destroyQueue.Clear();
         IReadOnlyList<Scene> scenes = SceneManager.LoadedScenes;
         for (int i = 0; i < scenes.Count; i++)
             SweepDestroyedRoots(scenes[i]);
@@ -508,6 +522,7 @@ internal static class Lifecycle
             CollectSubtree(obj, objects);
             for (int i = 0; i < objects.Count; i++)
             {
+                objects[i].Finished = true;
                 List<Component> components = objects[i].ComponentList;
                 for (int c = 0; c < components.Count; c++)
                     FinishComponent(components[c]);
@@ -534,6 +549,9 @@ internal static class Lifecycle
 
     static void FinishComponent(Component component)
     {
+        if (component.Finished)
+            return;
+        component.Finished = true;
         if (component is Behaviour b)
         {
             if (b.IsLive)

@@ -91,6 +91,8 @@ internal sealed class SceneBuilder
         SceneObject obj;
         if (node.Template != null)
         {
+            if (Resources.NestingCycle(node.Template) is string cycle)
+                throw new SceneDataException(file.File, node.Path, "template", "templates contain each other (" + cycle + "); none of them is loaded");
             SceneObject template;
             try
             {

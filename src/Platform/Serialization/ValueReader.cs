@@ -245,18 +245,23 @@ internal static class ValueReader
         return values;
     }
 
+    /// <summary>A finite single-precision number; one beyond the float range (1e39) is refused, not made infinite.</summary>
     public static float ReadNumber(JsonElement json, IReadContext context, string field)
     {
         if (json.ValueKind != JsonValueKind.Number)
             throw Fail(context, field, "expected a number");
-        return json.GetSingle();
+        if (!json.TryGetSingle(out float value) || !float.IsFinite(value))
+            throw Fail(context, field, "expected a finite number, found " + json.GetRawText());
+        return value;
     }
 
     static double ReadDouble(JsonElement json, IReadContext context, string field)
     {
         if (json.ValueKind != JsonValueKind.Number)
             throw Fail(context, field, "expected a number");
-        return json.GetDouble();
+        if (!json.TryGetDouble(out double value) || !double.IsFinite(value))
+            throw Fail(context, field, "expected a finite number, found " + json.GetRawText());
+        return value;
     }
 
     static T ReadInteger<T>(JsonElement json, IReadContext context, string field, long min, decimal max, Func<long, T> convert)

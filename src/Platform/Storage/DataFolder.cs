@@ -10,23 +10,55 @@ public static class DataFolder
     public const string EnvironmentVariable = "KORVEL_DATA_DIR";
 
     static string? path;
+    static string? requested;
 
     /// <summary>The absolute path of the data folder; created on first use.</summary>
     public static string Path
     {
         get
         {
-            path ??= DefaultPath();
+            path ??= Resolve();
             Directory.CreateDirectory(path);
             return path;
         }
     }
 
+    /// <summary>
+    /// The data folder, made when missing; an <see cref="EngineStartException"/> says why when it cannot be used
+    /// (a file stands in its place, or it cannot be made).
+    /// </summary>
+    internal static string Open()
+    {
+        string folder;
+        try
+        {
+            folder = path ??= Resolve();
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new EngineStartException("The data folder cannot be used (" + e.Message + "); choose another with --data DIR", e);
+        }
+        if (File.Exists(folder))
+            throw new EngineStartException("The data folder " + folder + " is a file, not a folder; choose another with --data DIR");
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new EngineStartException("The data folder " + folder + " cannot be made (" + e.Message + "); choose another with --data DIR", e);
+        }
+        return folder;
+    }
+
     /// <summary>Points the data folder somewhere else (command line, tests).</summary>
     internal static void Use(string? folder)
     {
-        path = string.IsNullOrEmpty(folder) ? null : System.IO.Path.GetFullPath(folder);
+        requested = string.IsNullOrEmpty(folder) ? null : folder;
+        path = null;
     }
+
+    static string Resolve() => requested != null ? System.IO.Path.GetFullPath(requested) : DefaultPath();
 
     static string DefaultPath()
     {

@@ -15,17 +15,25 @@ public sealed class HeadlessRun : IDisposable
         DataPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "korvel-game-tests-" + Guid.NewGuid().ToString("N"));
         OwnsData = dataFolder == null;
         Log.MessageLogged += Capture;
-        Engine.Start(new EngineOptions
+        try
         {
-            Headless = true,
-            DataFolder = DataPath,
-            AssetsFolder = assetsFolder ?? FixtureAssets,
-            StartScene = scene,
-            LogToConsole = false,
-            WindowWidth = width,
-            WindowHeight = height,
-        });
-        Engine.Headless!.FrameTime = frameTime;
+            Engine.Start(new EngineOptions
+            {
+                Headless = true,
+                DataFolder = DataPath,
+                AssetsFolder = assetsFolder ?? FixtureAssets,
+                StartScene = scene,
+                LogToConsole = false,
+                WindowWidth = width,
+                WindowHeight = height,
+            });
+            Engine.Headless!.FrameTime = frameTime;
+        }
+        catch
+        {
+            Dispose(); // a start that fails leaves no folder and no listener behind
+            throw;
+        }
     }
 
     public static string FixtureAssets => Path.Combine(AppContext.BaseDirectory, "fixtures", "assets");
@@ -52,10 +60,16 @@ public sealed class HeadlessRun : IDisposable
 
     public void Dispose()
     {
-        Engine.Stop();
-        Log.MessageLogged -= Capture;
-        if (OwnsData && Directory.Exists(DataPath))
-            Directory.Delete(DataPath, recursive: true);
+        try
+        {
+            Engine.Stop();
+        }
+        finally
+        {
+            Log.MessageLogged -= Capture;
+            if (OwnsData && Directory.Exists(DataPath))
+                Directory.Delete(DataPath, recursive: true);
+        }
     }
 
     void Capture(string message, string stackTrace, LogLevel level)

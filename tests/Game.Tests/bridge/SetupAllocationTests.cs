@@ -2,6 +2,7 @@ using System;
 using Korvel.Ecs;
 using Korvel.KorvelEcsHostIntegration;
 using Korvel.Platform;
+using Korvel.Tests;
 using Xunit;
 
 namespace Korvel.Game.Tests.Bridge;
@@ -18,9 +19,7 @@ public sealed class SetupAllocationTests
         for (int round = 0; round < 3; round++)
             Cycle(level.world, template, made);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Cycle(level.world, template, made);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(() => Cycle(level.world, template, made));
 
         Assert.Equal(0, allocated);
     }

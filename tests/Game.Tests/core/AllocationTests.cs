@@ -1,6 +1,7 @@
 using System;
 using Korvel.Ecs;
 using Korvel.Game.Tests.Core.Pools;
+using Korvel.Tests;
 using Xunit;
 
 namespace Korvel.Game.Tests.Core;
@@ -18,12 +19,8 @@ public class AllocationTests
     {
         var array = new DynamicArray<Letter>(Rows);
         var numbers = new DynamicArray<int>(Rows);
-        ArrayRound(array, numbers);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 0; round < 10; round++)
-            ArrayRound(array, numbers);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.OfRounds(() => ArrayRound(array, numbers), rounds: 10);
 
         Assert.Equal(0, allocated);
     }
@@ -36,16 +33,12 @@ public class AllocationTests
         hooked.SetCustomReset(release);
         pool.Resize(Rows);
         hooked.Resize(Rows);
-        PoolRound(pool);
-        PoolRound(hooked);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 0; round < 10; round++)
+        long allocated = Allocations.OfRounds(() =>
         {
             PoolRound(pool);
             PoolRound(hooked);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }, rounds: 10);
 
         Assert.Equal(0, allocated);
     }

@@ -2,6 +2,7 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using Korvel.Platform;
+using Korvel.Tests;
 using KorvelLib;
 using KorvelLib.DataStructures;
 using KorvelLib.Routines;
@@ -13,14 +14,8 @@ namespace Korvel.Game.Tests.Lib;
 /// <summary>The per-frame paths of the library allocate nothing once warmed up.</summary>
 public sealed class AllocationTests
 {
-    static long AllocatedBy(Action action, int repeat)
-    {
-        action(); // warm up: first calls may fill caches
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < repeat; i++)
-            action();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    // One warm-up call first: first calls may fill caches.
+    static long AllocatedBy(Action action, int repeat) => Allocations.OfRounds(action, repeat);
 
     [Fact]
     public void Timer_updates_allocate_nothing()

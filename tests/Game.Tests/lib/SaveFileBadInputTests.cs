@@ -30,7 +30,12 @@ public sealed class SaveFileBadInputTests : IDisposable
         return path;
     }
 
-    int Corrupted() => run.Errors.FindAll(e => e == "File Corrupted").Count;
+    int Corrupted() => run.Errors.FindAll(e => e.StartsWith("File Corrupted: ", StringComparison.Ordinal)).Count;
+
+    static string CorruptFolder => Path.Combine(Folder, SaveFile.CorruptFolderName);
+
+    /// <summary>The kept copies of damaged files, by name.</summary>
+    static string[] KeptCopies() => Directory.Exists(CorruptFolder) ? SortedEntries(CorruptFolder) : Array.Empty<string>();
 
     [Theory]
     [InlineData("truncated.data")]
@@ -45,10 +50,12 @@ public sealed class SaveFileBadInputTests : IDisposable
 
         SaveFile store = SaveFile.Load(Name, 2);
         Assert.Equal(1, Corrupted());
+        Assert.Contains(run.Errors, e => e.Contains(bad, StringComparison.Ordinal));
         Assert.Equal(120, store.GetInt("coins", 0));
         Assert.Equal(badBytes, File.ReadAllBytes(bad)); // neither deleted nor repaired
+        Assert.Equal(badBytes, File.ReadAllBytes(Path.Combine(CorruptFolder, Assert.Single(KeptCopies()))));
 
-        // The next save goes to the file after the one that loaded: the unreadable one, not the good one.
+        // The next save goes to the file after the one that loaded: the unreadable one (kept aside), not the good one.
         string good = File.ReadAllText(Path.Combine(Folder, "player_data_0.data"));
         store.Save();
         Assert.Equal(good, File.ReadAllText(Path.Combine(Folder, "player_data_0.data")));
@@ -62,8 +69,9 @@ public sealed class SaveFileBadInputTests : IDisposable
         Place("random.data", "player_data_1.data", secondsAgo: 20);
         Place("empty.data", "player_data_2.data", secondsAgo: 10);
 
-        SaveFile store = SaveFile.Load(Name, 2);
+        SaveFile store = SaveFile.Load(Name, 3);
         Assert.Equal(3, Corrupted());
+        Assert.Equal(3, KeptCopies().Length);
         Assert.Equal(-1, store.FileIndex);
         Assert.Equal(0, store.GetInt("coins", 0));
         Assert.Equal(3, Directory.GetFiles(Folder).Length);

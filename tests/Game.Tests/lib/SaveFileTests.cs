@@ -64,7 +64,9 @@ public sealed class SaveFileTests : IDisposable
 
         byte[] bytes = File.ReadAllBytes(FileOf(1));
         Assert.NotEqual(0xEF, bytes[0]); // no byte-order mark
-        string expected = File.ReadAllText(HeadlessRun.Fixture("saves/good.data")).Replace("\"fileIdx\":0", "\"fileIdx\":1", StringComparison.Ordinal);
+        // The fixture predates the save count, so it counts 0 and the save writes 1 after the name.
+        string expected = File.ReadAllText(HeadlessRun.Fixture("saves/good.data")).Replace("\"fileIdx\":0", "\"fileIdx\":1", StringComparison.Ordinal)
+            .Replace("\"fileName\":\"player_data\"}", "\"fileName\":\"player_data\",\"saveSequence\":1}", StringComparison.Ordinal);
         Assert.Equal(expected, System.Text.Encoding.UTF8.GetString(bytes));
     }
 
@@ -105,7 +107,7 @@ public sealed class SaveFileTests : IDisposable
             "stringLongSerializedDic", "stringStringListSerializedDic", "stringIntListSerializedDic", "stringFloatListSerializedDic",
             "stringLongListSerializedDic", "stringBoolListSerializedDic", "stringToStringStringSerializedDic",
             "stringToStringIntSerializedDic", "stringToStringFloatSerializedDic", "stringToStringBoolSerializedDic",
-            "fileIdx", "fileName",
+            "fileIdx", "fileName", "saveSequence",
         }, names);
         Assert.Equal(-1, document.RootElement.GetProperty("fileIdx").GetInt32());
         Assert.Equal(Name, document.RootElement.GetProperty("fileName").GetString());
@@ -214,18 +216,21 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_store_opened_with_fewer_files_continues_the_rotation_modulo_the_new_number()
+    public void A_store_opened_with_fewer_files_ignores_the_files_past_its_rotation_and_leaves_them_in_place()
     {
         SaveFile three = SaveFile.Empty(Name, 3);
+        three.SetInt("v", 1);
         three.Save();
+        three.SetInt("v", 2);
         three.Save();
         three.SetInt("v", 3);
-        three.Save(); // index 2, the newest
+        three.Save(); // index 2: outside a rotation of two
         SaveFile two = SaveFile.Load(Name, 2);
-        Assert.Equal(3, two.GetInt("v", 0));
+        Assert.Equal(2, two.GetInt("v", 0));
+        Assert.Equal(1, two.FileIndex);
         two.SetInt("v", 4);
         two.Save();
-        Assert.Equal(1, two.FileIndex); // (2 + 1) mod 2
+        Assert.Equal(0, two.FileIndex);
         Assert.Equal(new[] { "player_data_0.data", "player_data_1.data", "player_data_2.data" }, FilesInFolder());
         Assert.Equal(4, SaveFile.Load(Name, 2).GetInt("v", 0));
     }

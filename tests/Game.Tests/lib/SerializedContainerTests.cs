@@ -119,9 +119,18 @@ public sealed class SerializedContainerTests
     [InlineData("{\"keys\":[null],\"values\":[1]}")]
     [InlineData("{\"keys\":[\"a\"],\"values\":[\"one\"]}")]
     [InlineData("[1,2]")]
+    [InlineData("{\"a\":1,\"b\":2}")]
     public void Malformed_dictionaries_do_not_read(string json)
     {
         Assert.ThrowsAny<Exception>(() => LibJson.Read<StringIntSerializedDic>(json));
+    }
+
+    [Theory]
+    [InlineData("{\"items\":[1,2]}")]
+    [InlineData("[1,2]")]
+    public void A_list_in_another_shape_does_not_read(string json)
+    {
+        Assert.ThrowsAny<Exception>(() => LibJson.Read<SerializedList<int>>(json));
     }
 
     [Fact]

@@ -20,6 +20,9 @@ using TheGame.Scripts;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.GameInput;
 using TheGame.Scripts.Pixel;
+using TheGame.Scripts.PlayerAnalytics;
+using TheGame.Scripts.Towers;
+using TheGame.Scripts.Upgrades;
 using Xunit;
 using States = KorvelGame.LevelController.States;
 
@@ -47,7 +50,9 @@ public sealed class LevelControllerTests
             (typeof(CollisionSystem), States.All),
             (typeof(DestructionInputSystem), States.Play),
             (typeof(CustomPhysicsSystem), [States.Game, States.TowerPlacement, States.LevelCompleted]),
+            (typeof(UpgradeSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
             (typeof(SpawnSystem), States.Play),
+            (typeof(TowerSystem), States.Play),
             (typeof(PixelDestroySystem), States.Play),
             (typeof(PixelClusterSystem), States.Play),
             (typeof(PixelRenderingTextureSystem), States.All),
@@ -80,7 +85,7 @@ public sealed class LevelControllerTests
 
         Assert.Equal(Constants.DeviceMaxParticleNumber, controller.world.entityDataList.items.Capacity);
         var injections = (List<object>)typeof(SystemManager).GetField("injections", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(controller.manager)!;
-        Assert.Equal([typeof(LevelSettings), typeof(ZoneSettingsBehaviour), typeof(LevelState), typeof(KorvelGame.PoolManager), typeof(DamageBuffer), typeof(BlueprintReferences), typeof(Temp)],
+        Assert.Equal([typeof(LevelSettings), typeof(ZoneSettingsBehaviour), typeof(LevelState), typeof(KorvelGame.PoolManager), typeof(DamageBuffer), typeof(BlueprintReferences), typeof(Temp), typeof(LevelAnalytics)],
             injections.Select(o => o.GetType()));
         Assert.Same(controller.blueprintReferences, injections[5]);
         Assert.Equal(300, ((LevelSettings)injections[0]).nLevelCompletePixelNumber);

@@ -124,4 +124,44 @@ public sealed class PreloadTests : IDisposable
         Assert.InRange(TimeTracker.SavedPlayTime, 0.15f, 0.25f);
         Assert.InRange(TimeTracker.TotalPlayTimeInSeconds(), 0.15f, 0.25f);
     }
+
+    [Fact]
+    public void stored_preferences_that_cannot_be_read_do_not_stop_the_preload()
+    {
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, Preferences.FileName),
+            "{ \"first_launch\": { \"int\": \"yes\" }, \"preload_version\": { \"float\": 1e39 }, \"saved_play_time\": { \"float\": 1e39 } }");
+        for (int launch = 0; launch < 2; launch++)
+        {
+            using var run = StartGame();
+            SecondsUntilLevelScene(run);
+            Assert.Equal("Level1", SceneManager.ActiveScene.Name);
+            Assert.Empty(run.Errors);
+        }
+    }
+
+    [Fact]
+    public void a_damaged_player_file_is_kept_aside_and_still_there_after_the_game_saved_over_it_and_restarted()
+    {
+        string folder = Path.Combine(data, "Save", PlayerData.fileName);
+        Directory.CreateDirectory(folder);
+        string damaged = Path.Combine(folder, PlayerData.fileName + "_0.data");
+        File.Copy(HeadlessRun.Fixture("saves/truncated.data"), damaged);
+        byte[] bytes = File.ReadAllBytes(damaged);
+        using (var run = StartGame())
+        {
+            Assert.Contains(run.Errors, e => e.StartsWith("File Corrupted: " + damaged, StringComparison.Ordinal));
+            SecondsUntilLevelScene(run);
+            CustomSceneManager.LastUnlockedLevel = 2;
+            PlayerData.Save();
+        }
+        Assert.NotEqual(bytes, File.ReadAllBytes(damaged));
+        using (var run = StartGame())
+        {
+            Assert.Empty(run.Errors);
+            Assert.Equal(2, CustomSceneManager.LastUnlockedLevel);
+            string kept = Assert.Single(Directory.GetFiles(Path.Combine(folder, "corrupt")));
+            Assert.Equal(bytes, File.ReadAllBytes(kept));
+        }
+    }
 }

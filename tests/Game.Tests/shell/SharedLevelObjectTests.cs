@@ -78,7 +78,6 @@ public sealed class SharedLevelObjectTests
     public void physics_layers_come_from_the_layer_table_by_name()
     {
         using var run = new HeadlessRun(assetsFolder: HeadlessRun.GameAssets);
-        PhysicsLayers.Load();
 
         Assert.Equal(0, PhysicsLayers.DefaultLayer);
         Assert.Equal(2, PhysicsLayers.IgnoreRaycastLayer);
@@ -89,14 +88,37 @@ public sealed class SharedLevelObjectTests
         Assert.Empty(run.Errors);
     }
 
-    [Fact]
-    public void a_layer_missing_from_the_table_is_logged_and_falls_back_to_the_default_layer()
+    /// <summary>Runs <paramref name="body"/> over an assets folder that holds only a configuration with this layer table.</summary>
+    static void WithLayerTable(string layers, Action<string> body)
     {
-        using var run = new HeadlessRun();
-        PhysicsLayers.Load();
+        using var assets = new Korvel.Tests.TempFolder("korvel-layers");
+        System.IO.File.WriteAllText(assets.File("config.json"), "{ \"layers\": { " + layers + " } }");
+        body(assets.Path);
+    }
+
+    [Fact]
+    public void a_layer_missing_from_the_table_is_logged_and_falls_back_to_the_default_layer() => WithLayerTable("\"9\": \"Pixel\"", assets =>
+    {
+        using var run = new HeadlessRun(assetsFolder: assets);
 
         Assert.Equal(Layers.Default, PhysicsLayers.PixelClusterLayer);
         Assert.Contains(run.Errors, e => e.Contains("\"PixelCluster\"", StringComparison.Ordinal));
+        Assert.Equal(9, PhysicsLayers.PixelLayer);
         Assert.Equal(Layers.UI, PhysicsLayers.UILayer);
-    }
+    });
+
+    [Fact]
+    public void each_engine_start_takes_the_layer_numbers_of_its_own_layer_table() => WithLayerTable("\"20\": \"PixelCluster\", \"21\": \"Pixel\"", assets =>
+    {
+        using (new HeadlessRun(assetsFolder: HeadlessRun.GameAssets))
+            Assert.Equal(8, PhysicsLayers.PixelClusterLayer);
+        using (var other = new HeadlessRun(assetsFolder: assets))
+        {
+            Assert.Equal(20, PhysicsLayers.PixelClusterLayer);
+            Assert.Equal(21, PhysicsLayers.PixelLayer);
+            Assert.Contains(other.Errors, e => e.Contains("\"Coin\"", StringComparison.Ordinal));
+        }
+        using (new HeadlessRun(assetsFolder: HeadlessRun.GameAssets))
+            Assert.Equal(Layers.NameToLayer("Pixel"), PhysicsLayers.PixelLayer);
+    });
 }

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Korvel.Platform;
+using Korvel.Tests;
 using nkast.Aether.Physics2D.Dynamics;
 using Xunit;
 
@@ -130,32 +131,36 @@ public sealed class BodyReuseTests
         Physics2D.Step(0.02f);
         long bytes = 0;
         const int Cycles = 32, Warm = 16;
-        for (int n = 0; n < Cycles; n++)
+        // One window for every cycle, so that the warm cycles also rebuild what its opening collection dropped.
+        Allocations.Of(() =>
         {
-            SceneObject pixel = pixels[n % pixels.Length];
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            // A pixel comes loose and flies as a body of its own.
-            pixel.Transform.SetParent(null, worldPositionStays: true);
-            Rigidbody2D body = pixel.AddComponent<Rigidbody2D>();
-            body.Velocity = new Vector2(1f, 0f);
-            body.Mass = 0.25f;
-            pixel.Layer = 1;
-            Physics2D.OverlapPoint(nowhere, 0);
-            long loose = GC.GetAllocatedBytesForCurrentThread();
-            Physics2D.Step(0.02f);
-            // It goes back to its pool and later joins a figure again.
-            long step = GC.GetAllocatedBytesForCurrentThread();
-            EngineObject.Destroy(body);
-            pixel.SetActive(false);
-            run.Frames(1);
-            pixel.SetActive(true);
-            pixel.Layer = 0;
-            pixel.Transform.SetParent(figure.Transform, worldPositionStays: true);
-            Physics2D.OverlapPoint(nowhere, 0);
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            if (n >= Warm)
-                bytes += loose - before + after - step; // the library's step is not part of the cycle
-        }
+            for (int n = 0; n < Cycles; n++)
+            {
+                SceneObject pixel = pixels[n % pixels.Length];
+                long before = Allocations.Now;
+                // A pixel comes loose and flies as a body of its own.
+                pixel.Transform.SetParent(null, worldPositionStays: true);
+                Rigidbody2D body = pixel.AddComponent<Rigidbody2D>();
+                body.Velocity = new Vector2(1f, 0f);
+                body.Mass = 0.25f;
+                pixel.Layer = 1;
+                Physics2D.OverlapPoint(nowhere, 0);
+                long loose = Allocations.Now;
+                Physics2D.Step(0.02f);
+                // It goes back to its pool and later joins a figure again.
+                long step = Allocations.Now;
+                EngineObject.Destroy(body);
+                pixel.SetActive(false);
+                run.Frames(1);
+                pixel.SetActive(true);
+                pixel.Layer = 0;
+                pixel.Transform.SetParent(figure.Transform, worldPositionStays: true);
+                Physics2D.OverlapPoint(nowhere, 0);
+                long after = Allocations.Now;
+                if (n >= Warm)
+                    bytes += loose - before + after - step; // the library's step is not part of the cycle
+            }
+        });
         // What is left is the component the caller adds and its bookkeeping: no library body, piece or shape.
         long perCycle = bytes / (Cycles - Warm);
         Assert.InRange(perCycle, 0L, 320L);

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Korvel.Platform;
+using Korvel.Tests;
 using Xunit;
 
 namespace Korvel.Platform.Tests;
@@ -47,10 +48,11 @@ public sealed class ContactAllocationTests
         Assert.Equal(new[] { "enter Right" }, leftProbe.Heard);
         Assert.Equal(1, ContactTracker2D.TouchingPairs);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++)
-            PressedStep(left, right);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(() =>
+        {
+            for (int i = 0; i < 30; i++)
+                PressedStep(left, right);
+        });
 
         Assert.InRange(allocated, 0L, LibraryAllowance);
         Assert.Equal(1, ContactTracker2D.TouchingPairs);
@@ -75,9 +77,8 @@ public sealed class ContactAllocationTests
         Round(stillBody, moverBody);
         Round(stillBody, moverBody);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int touched = Round(stillBody, moverBody);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int touched = 0;
+        long allocated = Allocations.Of(() => touched = Round(stillBody, moverBody));
 
         Assert.True(touched > 0, "the mover never reached the still box");
         Assert.Equal(0, ContactTracker2D.TouchingPairs);

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Korvel.Platform;
+using Korvel.Tests;
 using Xunit;
 
 namespace Korvel.Platform.Tests;
@@ -221,9 +222,6 @@ public sealed class QueryTests
             Physics2D.LinecastAll(new Vector2(-1f, 0f), new Vector2(20f, 0f), hits);
         }
         All();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            All();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.OfRounds(All, rounds: 100, warmUps: 0));
     }
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Korvel.Platform;
+using Korvel.Tests;
 using Xunit;
 
 namespace Korvel.Platform.Tests;
@@ -42,10 +43,11 @@ public sealed class AllocationTests
 
         for (int i = 0; i < 40; i++)
             Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
-            Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(() =>
+        {
+            for (int i = 0; i < 20; i++)
+                Frame(i);
+        });
         Assert.Equal(0, allocated);
         Assert.Equal(8192, system.ParticleCount);
     }

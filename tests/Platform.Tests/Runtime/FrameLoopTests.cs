@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using System.Linq;
 using Korvel.Platform;
+using Korvel.Tests;
 using Xunit;
 
 namespace Korvel.Platform.Tests;
@@ -42,12 +43,12 @@ public sealed class FrameLoopTests
     [Fact]
     public void Closing_the_window_sends_a_pause_notice_before_shutdown()
     {
-        string data = Path.Combine(Path.GetTempPath(), "korvel-close-" + Guid.NewGuid().ToString("N"));
+        using var data = new TempFolder("korvel-close", create: false);
         TypeNames.Register(typeof(FrameLoopTests).Assembly);
         int exit = Engine.Run(new EngineOptions
         {
             Headless = true,
-            DataFolder = data,
+            DataFolder = data.Path,
             AssetsFolder = HeadlessRun.FixtureAssets,
             StartScene = "Closer",
             LogToConsole = false,
@@ -55,7 +56,6 @@ public sealed class FrameLoopTests
         Assert.Equal(0, exit);
         string[] tail = Journal.Lines.SkipWhile(l => l != "closer.Update").Where(l => l != "closer.Update" && !l.EndsWith("Update") && !l.EndsWith("Routine")).ToArray();
         Assert.Equal(new[] { "closer.Pause(True)", "closer.Quit", "closer.OnDisable", "closer.OnDestroy" }, tail);
-        Directory.Delete(data, true);
     }
 
     [Fact]
@@ -68,9 +68,7 @@ public sealed class FrameLoopTests
             obj.AddComponent<Busy>();
         }
         run.Frames(20);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Frames(100);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(() => run.Frames(100));
         Assert.Equal(0, allocated);
     }
 

@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using Korvel.Platform;
+using Korvel.Tests;
 using Xunit;
 
 namespace Korvel.Platform.Tests;
@@ -11,14 +12,13 @@ public sealed class WindowSmokeTests
     public void The_window_opens_draws_the_demo_and_writes_a_screenshot()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
-        string folder = Path.Combine(Path.GetTempPath(), "korvel-window-" + Guid.NewGuid().ToString("N"));
-        string shot = Path.Combine(folder, "demo.png");
-        Directory.CreateDirectory(folder);
+        using var folder = new TempFolder("korvel-window");
+        string shot = folder.File("demo.png");
         int exit = Engine.Run(new EngineOptions
         {
             Frames = 10,
             ScreenshotPath = shot,
-            DataFolder = folder,
+            DataFolder = folder.Path,
             StartScene = "Demo",
             LogToConsole = false,
         });
@@ -34,6 +34,5 @@ public sealed class WindowSmokeTests
         // The demo's yellow figure sits near the centre of the view.
         Color32 centre = pixels[(height / 2 - 48) * width + width / 2];
         Assert.True(centre.r > 200 && centre.g > 150 && centre.b < 100, "expected the figure at the centre, found " + centre);
-        Directory.Delete(folder, true);
     }
 }

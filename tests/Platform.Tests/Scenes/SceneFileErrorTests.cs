@@ -14,6 +14,8 @@ public sealed class SceneFileErrorTests
     [InlineData("{ \"objects\": [ { \"name\": \"A\", \"layer\": 40 } ] }", "A", "layer", "0 to 31")]
     [InlineData("{ \"objects\": [ { \"name\": \"A\", \"layer\": \"Nope\" } ] }", "A", "layer", "no layer named 'Nope'")]
     [InlineData("{ \"objects\": [ { \"name\": \"A\", \"position\": [1, 2] } ] }", "A", "position", "3 numbers")]
+    [InlineData("{ \"objects\": [ { \"name\": \"A\", \"position\": [1e39, 0, 0] } ] }", "A", "position", "expected a finite number, found 1e39")]
+    [InlineData("{ \"objects\": [ { \"name\": \"A\", \"children\": [ { \"name\": \"B\", \"scale\": [1, -1e39, 1] } ] } ] }", "A/B", "scale", "finite number")]
     [InlineData("{ \"objects\": [ { \"name\": \"A\", \"id\": \"x\" }, { \"name\": \"B\", \"id\": \"x\" } ] }", "B", "id", "used twice")]
     [InlineData("{ \"objects\": [ { \"name\": \"A\", \"children\": [ { \"name\": \"B\", \"active\": \"yes\" } ] } ] }", "A/B", "active", "true or false")]
     public void Structural_faults_are_reported_with_their_place(string json, string? objectPath, string? field, string problem)
@@ -28,6 +30,9 @@ public sealed class SceneFileErrorTests
 
     [Theory]
     [InlineData("\"speed\": \"fast\"", "ReferenceHolder.speed", "expected a number")]
+    [InlineData("\"speed\": 1e39", "ReferenceHolder.speed", "expected a finite number, found 1e39")]
+    [InlineData("\"offset\": [0, -3.5e38, 0]", "ReferenceHolder.offset", "finite number")]
+    [InlineData("\"link\": { \"weight\": 1e400 }", "ReferenceHolder.link.weight", "finite number")]
     [InlineData("\"nothing\": 1", "ReferenceHolder.nothing", "no stored field")]
     [InlineData("\"notStored\": 1", "ReferenceHolder.notStored", "no stored field")]
     [InlineData("\"child\": { \"ref\": \"missing\" }", "ReferenceHolder.child", "no object with id 'missing'")]

@@ -14,15 +14,23 @@ public sealed class HeadlessRun : IDisposable
         DataPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "korvel-tests-" + Guid.NewGuid().ToString("N"));
         OwnsData = dataFolder == null;
         Log.MessageLogged += Capture;
-        Engine.Start(new EngineOptions
+        try
         {
-            Headless = true,
-            DataFolder = DataPath,
-            AssetsFolder = FixtureAssets,
-            StartScene = scene,
-            LogToConsole = false,
-        });
-        Engine.Headless!.FrameTime = frameTime;
+            Engine.Start(new EngineOptions
+            {
+                Headless = true,
+                DataFolder = DataPath,
+                AssetsFolder = FixtureAssets,
+                StartScene = scene,
+                LogToConsole = false,
+            });
+            Engine.Headless!.FrameTime = frameTime;
+        }
+        catch
+        {
+            Dispose(); // a start that fails leaves no folder and no listener behind
+            throw;
+        }
     }
 
     public static string FixtureAssets => Path.Combine(AppContext.BaseDirectory, "fixtures", "assets");
@@ -40,10 +48,16 @@ public sealed class HeadlessRun : IDisposable
 
     public void Dispose()
     {
-        Engine.Stop();
-        Log.MessageLogged -= Capture;
-        if (OwnsData && Directory.Exists(DataPath))
-            Directory.Delete(DataPath, recursive: true);
+        try
+        {
+            Engine.Stop();
+        }
+        finally
+        {
+            Log.MessageLogged -= Capture;
+            if (OwnsData && Directory.Exists(DataPath))
+                Directory.Delete(DataPath, recursive: true);
+        }
     }
 
     void Capture(string message, string stackTrace, LogLevel level)

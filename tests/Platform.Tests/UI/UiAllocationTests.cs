@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Korvel.Platform;
 using Korvel.Platform.UI;
+using Korvel.Tests;
 using Xunit;
 
 namespace Korvel.Platform.Tests;
@@ -68,10 +69,11 @@ public sealed class UiAllocationTests
 
         for (int i = 0; i < 60; i++)
             Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++)
-            Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(() =>
+        {
+            for (int i = 0; i < 30; i++)
+                Frame(i);
+        });
         Assert.Equal(0, allocated);
         Assert.True(EventDispatcher.PointerOverUI);
         Assert.True(field.IsFocused);

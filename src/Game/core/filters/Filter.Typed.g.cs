@@ -13,6 +13,10 @@ namespace Korvel.Ecs;
 // The walks take references from the pools' arrays without bounds checks: every count of a snapshot lies
 // within the arrays (checked whenever they are fetched), and the pools of one archetype grow together, so
 // when a callback makes the first pool's array change, all of them are fetched again before the next row.
+// That test after each callback is one compare. The row loops are methods of their own: inside the walk's
+// try block the runtime stored and reloaded the loop's references on every row. The handles need no test:
+// rows below the snapshot never change during the walk (every departure waits), so an entity list that
+// growth replaced still holds them.
 
 /// <summary>A filter over the entities that have one component type, handing the components to a callback by reference.</summary>
 /// <remarks>
@@ -78,31 +82,34 @@ public class Filter<Component0> : Filter
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    for (; i < c; i++)
-                    {
-                        iteratorFunc(ref Unsafe.Add(ref r0, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                CallRowsOf(archetypes[a], counts[a], iteratorFunc);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void CallRowsOf(Archetype archetype, int c, IteratorFunc iteratorFunc)
+    {
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            for (; i < c; i++)
+            {
+                iteratorFunc(ref Unsafe.Add(ref r0, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 
@@ -115,32 +122,38 @@ public class Filter<Component0> : Filter
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Entity> entities = archetype.entities;
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    for (; i < c; i++)
-                    {
-                        iteratorFunc(entities[i], ref Unsafe.Add(ref r0, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                CallRowsOfWithEntity(archetypes[a], counts[a], iteratorFunc);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void CallRowsOfWithEntity(Archetype archetype, int c, IteratorFuncWithEntity iteratorFunc)
+    {
+        DynamicArray<Entity> entities = archetype.entities;
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Entity[] handleItems = entities.RawItems;
+            RequireRows(handleItems.Length, c);
+            ref Entity handles = ref MemoryMarshal.GetArrayDataReference(handleItems);
+            for (; i < c; i++)
+            {
+                iteratorFunc(Unsafe.Add(ref handles, i), ref Unsafe.Add(ref r0, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 
@@ -154,31 +167,35 @@ public class Filter<Component0> : Filter
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    for (; i < c; i++)
-                    {
-                        iterator.Invoke(ref Unsafe.Add(ref r0, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                VisitRowsOf(archetypes[a], counts[a], ref iterator);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void VisitRowsOf<TIterator>(Archetype archetype, int c, ref TIterator iterator)
+        where TIterator : struct, IIterator
+    {
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            for (; i < c; i++)
+            {
+                iterator.Invoke(ref Unsafe.Add(ref r0, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 
@@ -192,32 +209,39 @@ public class Filter<Component0> : Filter
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Entity> entities = archetype.entities;
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    for (; i < c; i++)
-                    {
-                        iterator.Invoke(entities[i], ref Unsafe.Add(ref r0, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                VisitRowsOfWithEntity(archetypes[a], counts[a], ref iterator);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void VisitRowsOfWithEntity<TIterator>(Archetype archetype, int c, ref TIterator iterator)
+        where TIterator : struct, IIteratorWithEntity
+    {
+        DynamicArray<Entity> entities = archetype.entities;
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Entity[] handleItems = entities.RawItems;
+            RequireRows(handleItems.Length, c);
+            ref Entity handles = ref MemoryMarshal.GetArrayDataReference(handleItems);
+            for (; i < c; i++)
+            {
+                iterator.Invoke(Unsafe.Add(ref handles, i), ref Unsafe.Add(ref r0, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 }
@@ -288,35 +312,38 @@ public class Filter<Component0, Component1> : Filter
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    for (; i < c; i++)
-                    {
-                        iteratorFunc(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                CallRowsOf(archetypes[a], counts[a], iteratorFunc);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void CallRowsOf(Archetype archetype, int c, IteratorFunc iteratorFunc)
+    {
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            for (; i < c; i++)
+            {
+                iteratorFunc(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 
@@ -329,36 +356,42 @@ public class Filter<Component0, Component1> : Filter
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Entity> entities = archetype.entities;
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    for (; i < c; i++)
-                    {
-                        iteratorFunc(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                CallRowsOfWithEntity(archetypes[a], counts[a], iteratorFunc);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void CallRowsOfWithEntity(Archetype archetype, int c, IteratorFuncWithEntity iteratorFunc)
+    {
+        DynamicArray<Entity> entities = archetype.entities;
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            Entity[] handleItems = entities.RawItems;
+            RequireRows(handleItems.Length, c);
+            ref Entity handles = ref MemoryMarshal.GetArrayDataReference(handleItems);
+            for (; i < c; i++)
+            {
+                iteratorFunc(Unsafe.Add(ref handles, i), ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 
@@ -372,35 +405,39 @@ public class Filter<Component0, Component1> : Filter
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    for (; i < c; i++)
-                    {
-                        iterator.Invoke(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                VisitRowsOf(archetypes[a], counts[a], ref iterator);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void VisitRowsOf<TIterator>(Archetype archetype, int c, ref TIterator iterator)
+        where TIterator : struct, IIterator
+    {
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            for (; i < c; i++)
+            {
+                iterator.Invoke(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 
@@ -414,36 +451,43 @@ public class Filter<Component0, Component1> : Filter
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Entity> entities = archetype.entities;
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    for (; i < c; i++)
-                    {
-                        iterator.Invoke(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                VisitRowsOfWithEntity(archetypes[a], counts[a], ref iterator);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void VisitRowsOfWithEntity<TIterator>(Archetype archetype, int c, ref TIterator iterator)
+        where TIterator : struct, IIteratorWithEntity
+    {
+        DynamicArray<Entity> entities = archetype.entities;
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            Entity[] handleItems = entities.RawItems;
+            RequireRows(handleItems.Length, c);
+            ref Entity handles = ref MemoryMarshal.GetArrayDataReference(handleItems);
+            for (; i < c; i++)
+            {
+                iterator.Invoke(Unsafe.Add(ref handles, i), ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 }
@@ -516,39 +560,42 @@ public class Filter<Component0, Component1, Component2> : Filter
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    Component2[] items2 = rows2.RawItems;
-                    RequireRows(items2.Length, c);
-                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
-                    for (; i < c; i++)
-                    {
-                        iteratorFunc(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                CallRowsOf(archetypes[a], counts[a], iteratorFunc);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void CallRowsOf(Archetype archetype, int c, IteratorFunc iteratorFunc)
+    {
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            Component2[] items2 = rows2.RawItems;
+            RequireRows(items2.Length, c);
+            ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+            for (; i < c; i++)
+            {
+                iteratorFunc(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 
@@ -561,40 +608,46 @@ public class Filter<Component0, Component1, Component2> : Filter
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Entity> entities = archetype.entities;
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    Component2[] items2 = rows2.RawItems;
-                    RequireRows(items2.Length, c);
-                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
-                    for (; i < c; i++)
-                    {
-                        iteratorFunc(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                CallRowsOfWithEntity(archetypes[a], counts[a], iteratorFunc);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void CallRowsOfWithEntity(Archetype archetype, int c, IteratorFuncWithEntity iteratorFunc)
+    {
+        DynamicArray<Entity> entities = archetype.entities;
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            Component2[] items2 = rows2.RawItems;
+            RequireRows(items2.Length, c);
+            ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+            Entity[] handleItems = entities.RawItems;
+            RequireRows(handleItems.Length, c);
+            ref Entity handles = ref MemoryMarshal.GetArrayDataReference(handleItems);
+            for (; i < c; i++)
+            {
+                iteratorFunc(Unsafe.Add(ref handles, i), ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 
@@ -608,39 +661,43 @@ public class Filter<Component0, Component1, Component2> : Filter
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    Component2[] items2 = rows2.RawItems;
-                    RequireRows(items2.Length, c);
-                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
-                    for (; i < c; i++)
-                    {
-                        iterator.Invoke(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                VisitRowsOf(archetypes[a], counts[a], ref iterator);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void VisitRowsOf<TIterator>(Archetype archetype, int c, ref TIterator iterator)
+        where TIterator : struct, IIterator
+    {
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            Component2[] items2 = rows2.RawItems;
+            RequireRows(items2.Length, c);
+            ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+            for (; i < c; i++)
+            {
+                iterator.Invoke(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 
@@ -654,40 +711,47 @@ public class Filter<Component0, Component1, Component2> : Filter
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Entity> entities = archetype.entities;
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    Component2[] items2 = rows2.RawItems;
-                    RequireRows(items2.Length, c);
-                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
-                    for (; i < c; i++)
-                    {
-                        iterator.Invoke(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                VisitRowsOfWithEntity(archetypes[a], counts[a], ref iterator);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void VisitRowsOfWithEntity<TIterator>(Archetype archetype, int c, ref TIterator iterator)
+        where TIterator : struct, IIteratorWithEntity
+    {
+        DynamicArray<Entity> entities = archetype.entities;
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            Component2[] items2 = rows2.RawItems;
+            RequireRows(items2.Length, c);
+            ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+            Entity[] handleItems = entities.RawItems;
+            RequireRows(handleItems.Length, c);
+            ref Entity handles = ref MemoryMarshal.GetArrayDataReference(handleItems);
+            for (; i < c; i++)
+            {
+                iterator.Invoke(Unsafe.Add(ref handles, i), ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 }
@@ -762,43 +826,46 @@ public class Filter<Component0, Component1, Component2, Component3> : Filter
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
-                DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    Component2[] items2 = rows2.RawItems;
-                    RequireRows(items2.Length, c);
-                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
-                    Component3[] items3 = rows3.RawItems;
-                    RequireRows(items3.Length, c);
-                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
-                    for (; i < c; i++)
-                    {
-                        iteratorFunc(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                CallRowsOf(archetypes[a], counts[a], iteratorFunc);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void CallRowsOf(Archetype archetype, int c, IteratorFunc iteratorFunc)
+    {
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+        DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            Component2[] items2 = rows2.RawItems;
+            RequireRows(items2.Length, c);
+            ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+            Component3[] items3 = rows3.RawItems;
+            RequireRows(items3.Length, c);
+            ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+            for (; i < c; i++)
+            {
+                iteratorFunc(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 
@@ -811,44 +878,50 @@ public class Filter<Component0, Component1, Component2, Component3> : Filter
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Entity> entities = archetype.entities;
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
-                DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    Component2[] items2 = rows2.RawItems;
-                    RequireRows(items2.Length, c);
-                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
-                    Component3[] items3 = rows3.RawItems;
-                    RequireRows(items3.Length, c);
-                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
-                    for (; i < c; i++)
-                    {
-                        iteratorFunc(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                CallRowsOfWithEntity(archetypes[a], counts[a], iteratorFunc);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void CallRowsOfWithEntity(Archetype archetype, int c, IteratorFuncWithEntity iteratorFunc)
+    {
+        DynamicArray<Entity> entities = archetype.entities;
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+        DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            Component2[] items2 = rows2.RawItems;
+            RequireRows(items2.Length, c);
+            ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+            Component3[] items3 = rows3.RawItems;
+            RequireRows(items3.Length, c);
+            ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+            Entity[] handleItems = entities.RawItems;
+            RequireRows(handleItems.Length, c);
+            ref Entity handles = ref MemoryMarshal.GetArrayDataReference(handleItems);
+            for (; i < c; i++)
+            {
+                iteratorFunc(Unsafe.Add(ref handles, i), ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 
@@ -862,43 +935,47 @@ public class Filter<Component0, Component1, Component2, Component3> : Filter
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
-                DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    Component2[] items2 = rows2.RawItems;
-                    RequireRows(items2.Length, c);
-                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
-                    Component3[] items3 = rows3.RawItems;
-                    RequireRows(items3.Length, c);
-                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
-                    for (; i < c; i++)
-                    {
-                        iterator.Invoke(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                VisitRowsOf(archetypes[a], counts[a], ref iterator);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void VisitRowsOf<TIterator>(Archetype archetype, int c, ref TIterator iterator)
+        where TIterator : struct, IIterator
+    {
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+        DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            Component2[] items2 = rows2.RawItems;
+            RequireRows(items2.Length, c);
+            ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+            Component3[] items3 = rows3.RawItems;
+            RequireRows(items3.Length, c);
+            ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+            for (; i < c; i++)
+            {
+                iterator.Invoke(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 
@@ -912,44 +989,51 @@ public class Filter<Component0, Component1, Component2, Component3> : Filter
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Entity> entities = archetype.entities;
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
-                DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    Component2[] items2 = rows2.RawItems;
-                    RequireRows(items2.Length, c);
-                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
-                    Component3[] items3 = rows3.RawItems;
-                    RequireRows(items3.Length, c);
-                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
-                    for (; i < c; i++)
-                    {
-                        iterator.Invoke(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                VisitRowsOfWithEntity(archetypes[a], counts[a], ref iterator);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void VisitRowsOfWithEntity<TIterator>(Archetype archetype, int c, ref TIterator iterator)
+        where TIterator : struct, IIteratorWithEntity
+    {
+        DynamicArray<Entity> entities = archetype.entities;
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+        DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            Component2[] items2 = rows2.RawItems;
+            RequireRows(items2.Length, c);
+            ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+            Component3[] items3 = rows3.RawItems;
+            RequireRows(items3.Length, c);
+            ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+            Entity[] handleItems = entities.RawItems;
+            RequireRows(handleItems.Length, c);
+            ref Entity handles = ref MemoryMarshal.GetArrayDataReference(handleItems);
+            for (; i < c; i++)
+            {
+                iterator.Invoke(Unsafe.Add(ref handles, i), ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 }
@@ -1026,47 +1110,50 @@ public class Filter<Component0, Component1, Component2, Component3, Component4> 
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
-                DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
-                DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    Component2[] items2 = rows2.RawItems;
-                    RequireRows(items2.Length, c);
-                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
-                    Component3[] items3 = rows3.RawItems;
-                    RequireRows(items3.Length, c);
-                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
-                    Component4[] items4 = rows4.RawItems;
-                    RequireRows(items4.Length, c);
-                    ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
-                    for (; i < c; i++)
-                    {
-                        iteratorFunc(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                CallRowsOf(archetypes[a], counts[a], iteratorFunc);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void CallRowsOf(Archetype archetype, int c, IteratorFunc iteratorFunc)
+    {
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+        DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
+        DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            Component2[] items2 = rows2.RawItems;
+            RequireRows(items2.Length, c);
+            ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+            Component3[] items3 = rows3.RawItems;
+            RequireRows(items3.Length, c);
+            ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+            Component4[] items4 = rows4.RawItems;
+            RequireRows(items4.Length, c);
+            ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
+            for (; i < c; i++)
+            {
+                iteratorFunc(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 
@@ -1079,48 +1166,54 @@ public class Filter<Component0, Component1, Component2, Component3, Component4> 
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Entity> entities = archetype.entities;
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
-                DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
-                DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    Component2[] items2 = rows2.RawItems;
-                    RequireRows(items2.Length, c);
-                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
-                    Component3[] items3 = rows3.RawItems;
-                    RequireRows(items3.Length, c);
-                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
-                    Component4[] items4 = rows4.RawItems;
-                    RequireRows(items4.Length, c);
-                    ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
-                    for (; i < c; i++)
-                    {
-                        iteratorFunc(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                CallRowsOfWithEntity(archetypes[a], counts[a], iteratorFunc);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void CallRowsOfWithEntity(Archetype archetype, int c, IteratorFuncWithEntity iteratorFunc)
+    {
+        DynamicArray<Entity> entities = archetype.entities;
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+        DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
+        DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            Component2[] items2 = rows2.RawItems;
+            RequireRows(items2.Length, c);
+            ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+            Component3[] items3 = rows3.RawItems;
+            RequireRows(items3.Length, c);
+            ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+            Component4[] items4 = rows4.RawItems;
+            RequireRows(items4.Length, c);
+            ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
+            Entity[] handleItems = entities.RawItems;
+            RequireRows(handleItems.Length, c);
+            ref Entity handles = ref MemoryMarshal.GetArrayDataReference(handleItems);
+            for (; i < c; i++)
+            {
+                iteratorFunc(Unsafe.Add(ref handles, i), ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 
@@ -1134,47 +1227,51 @@ public class Filter<Component0, Component1, Component2, Component3, Component4> 
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
-                DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
-                DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    Component2[] items2 = rows2.RawItems;
-                    RequireRows(items2.Length, c);
-                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
-                    Component3[] items3 = rows3.RawItems;
-                    RequireRows(items3.Length, c);
-                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
-                    Component4[] items4 = rows4.RawItems;
-                    RequireRows(items4.Length, c);
-                    ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
-                    for (; i < c; i++)
-                    {
-                        iterator.Invoke(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                VisitRowsOf(archetypes[a], counts[a], ref iterator);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void VisitRowsOf<TIterator>(Archetype archetype, int c, ref TIterator iterator)
+        where TIterator : struct, IIterator
+    {
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+        DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
+        DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            Component2[] items2 = rows2.RawItems;
+            RequireRows(items2.Length, c);
+            ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+            Component3[] items3 = rows3.RawItems;
+            RequireRows(items3.Length, c);
+            ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+            Component4[] items4 = rows4.RawItems;
+            RequireRows(items4.Length, c);
+            ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
+            for (; i < c; i++)
+            {
+                iterator.Invoke(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 
@@ -1188,48 +1285,55 @@ public class Filter<Component0, Component1, Component2, Component3, Component4> 
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Entity> entities = archetype.entities;
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
-                DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
-                DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    Component2[] items2 = rows2.RawItems;
-                    RequireRows(items2.Length, c);
-                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
-                    Component3[] items3 = rows3.RawItems;
-                    RequireRows(items3.Length, c);
-                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
-                    Component4[] items4 = rows4.RawItems;
-                    RequireRows(items4.Length, c);
-                    ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
-                    for (; i < c; i++)
-                    {
-                        iterator.Invoke(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                VisitRowsOfWithEntity(archetypes[a], counts[a], ref iterator);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void VisitRowsOfWithEntity<TIterator>(Archetype archetype, int c, ref TIterator iterator)
+        where TIterator : struct, IIteratorWithEntity
+    {
+        DynamicArray<Entity> entities = archetype.entities;
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+        DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
+        DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            Component2[] items2 = rows2.RawItems;
+            RequireRows(items2.Length, c);
+            ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+            Component3[] items3 = rows3.RawItems;
+            RequireRows(items3.Length, c);
+            ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+            Component4[] items4 = rows4.RawItems;
+            RequireRows(items4.Length, c);
+            ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
+            Entity[] handleItems = entities.RawItems;
+            RequireRows(handleItems.Length, c);
+            ref Entity handles = ref MemoryMarshal.GetArrayDataReference(handleItems);
+            for (; i < c; i++)
+            {
+                iterator.Invoke(Unsafe.Add(ref handles, i), ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 }
@@ -1308,51 +1412,54 @@ public class Filter<Component0, Component1, Component2, Component3, Component4, 
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
-                DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
-                DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
-                DynamicArray<Component5> rows5 = archetype.GetComponentPool<Component5>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    Component2[] items2 = rows2.RawItems;
-                    RequireRows(items2.Length, c);
-                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
-                    Component3[] items3 = rows3.RawItems;
-                    RequireRows(items3.Length, c);
-                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
-                    Component4[] items4 = rows4.RawItems;
-                    RequireRows(items4.Length, c);
-                    ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
-                    Component5[] items5 = rows5.RawItems;
-                    RequireRows(items5.Length, c);
-                    ref Component5 r5 = ref MemoryMarshal.GetArrayDataReference(items5);
-                    for (; i < c; i++)
-                    {
-                        iteratorFunc(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i), ref Unsafe.Add(ref r5, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                CallRowsOf(archetypes[a], counts[a], iteratorFunc);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void CallRowsOf(Archetype archetype, int c, IteratorFunc iteratorFunc)
+    {
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+        DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
+        DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
+        DynamicArray<Component5> rows5 = archetype.GetComponentPool<Component5>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            Component2[] items2 = rows2.RawItems;
+            RequireRows(items2.Length, c);
+            ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+            Component3[] items3 = rows3.RawItems;
+            RequireRows(items3.Length, c);
+            ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+            Component4[] items4 = rows4.RawItems;
+            RequireRows(items4.Length, c);
+            ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
+            Component5[] items5 = rows5.RawItems;
+            RequireRows(items5.Length, c);
+            ref Component5 r5 = ref MemoryMarshal.GetArrayDataReference(items5);
+            for (; i < c; i++)
+            {
+                iteratorFunc(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i), ref Unsafe.Add(ref r5, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 
@@ -1365,52 +1472,58 @@ public class Filter<Component0, Component1, Component2, Component3, Component4, 
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Entity> entities = archetype.entities;
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
-                DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
-                DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
-                DynamicArray<Component5> rows5 = archetype.GetComponentPool<Component5>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    Component2[] items2 = rows2.RawItems;
-                    RequireRows(items2.Length, c);
-                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
-                    Component3[] items3 = rows3.RawItems;
-                    RequireRows(items3.Length, c);
-                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
-                    Component4[] items4 = rows4.RawItems;
-                    RequireRows(items4.Length, c);
-                    ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
-                    Component5[] items5 = rows5.RawItems;
-                    RequireRows(items5.Length, c);
-                    ref Component5 r5 = ref MemoryMarshal.GetArrayDataReference(items5);
-                    for (; i < c; i++)
-                    {
-                        iteratorFunc(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i), ref Unsafe.Add(ref r5, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                CallRowsOfWithEntity(archetypes[a], counts[a], iteratorFunc);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void CallRowsOfWithEntity(Archetype archetype, int c, IteratorFuncWithEntity iteratorFunc)
+    {
+        DynamicArray<Entity> entities = archetype.entities;
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+        DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
+        DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
+        DynamicArray<Component5> rows5 = archetype.GetComponentPool<Component5>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            Component2[] items2 = rows2.RawItems;
+            RequireRows(items2.Length, c);
+            ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+            Component3[] items3 = rows3.RawItems;
+            RequireRows(items3.Length, c);
+            ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+            Component4[] items4 = rows4.RawItems;
+            RequireRows(items4.Length, c);
+            ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
+            Component5[] items5 = rows5.RawItems;
+            RequireRows(items5.Length, c);
+            ref Component5 r5 = ref MemoryMarshal.GetArrayDataReference(items5);
+            Entity[] handleItems = entities.RawItems;
+            RequireRows(handleItems.Length, c);
+            ref Entity handles = ref MemoryMarshal.GetArrayDataReference(handleItems);
+            for (; i < c; i++)
+            {
+                iteratorFunc(Unsafe.Add(ref handles, i), ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i), ref Unsafe.Add(ref r5, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 
@@ -1424,51 +1537,55 @@ public class Filter<Component0, Component1, Component2, Component3, Component4, 
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
-                DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
-                DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
-                DynamicArray<Component5> rows5 = archetype.GetComponentPool<Component5>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    Component2[] items2 = rows2.RawItems;
-                    RequireRows(items2.Length, c);
-                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
-                    Component3[] items3 = rows3.RawItems;
-                    RequireRows(items3.Length, c);
-                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
-                    Component4[] items4 = rows4.RawItems;
-                    RequireRows(items4.Length, c);
-                    ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
-                    Component5[] items5 = rows5.RawItems;
-                    RequireRows(items5.Length, c);
-                    ref Component5 r5 = ref MemoryMarshal.GetArrayDataReference(items5);
-                    for (; i < c; i++)
-                    {
-                        iterator.Invoke(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i), ref Unsafe.Add(ref r5, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                VisitRowsOf(archetypes[a], counts[a], ref iterator);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void VisitRowsOf<TIterator>(Archetype archetype, int c, ref TIterator iterator)
+        where TIterator : struct, IIterator
+    {
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+        DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
+        DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
+        DynamicArray<Component5> rows5 = archetype.GetComponentPool<Component5>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            Component2[] items2 = rows2.RawItems;
+            RequireRows(items2.Length, c);
+            ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+            Component3[] items3 = rows3.RawItems;
+            RequireRows(items3.Length, c);
+            ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+            Component4[] items4 = rows4.RawItems;
+            RequireRows(items4.Length, c);
+            ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
+            Component5[] items5 = rows5.RawItems;
+            RequireRows(items5.Length, c);
+            ref Component5 r5 = ref MemoryMarshal.GetArrayDataReference(items5);
+            for (; i < c; i++)
+            {
+                iterator.Invoke(ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i), ref Unsafe.Add(ref r5, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 
@@ -1482,52 +1599,59 @@ public class Filter<Component0, Component1, Component2, Component3, Component4, 
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                Archetype archetype = archetypes[a];
-                DynamicArray<Entity> entities = archetype.entities;
-                DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
-                DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
-                DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
-                DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
-                DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
-                DynamicArray<Component5> rows5 = archetype.GetComponentPool<Component5>()!.components;
-                int c = counts[a];
-                int i = 0;
-                while (i < c)
-                {
-                    Component0[] items0 = rows0.RawItems;
-                    RequireRows(items0.Length, c);
-                    ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
-                    Component1[] items1 = rows1.RawItems;
-                    RequireRows(items1.Length, c);
-                    ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
-                    Component2[] items2 = rows2.RawItems;
-                    RequireRows(items2.Length, c);
-                    ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
-                    Component3[] items3 = rows3.RawItems;
-                    RequireRows(items3.Length, c);
-                    ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
-                    Component4[] items4 = rows4.RawItems;
-                    RequireRows(items4.Length, c);
-                    ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
-                    Component5[] items5 = rows5.RawItems;
-                    RequireRows(items5.Length, c);
-                    ref Component5 r5 = ref MemoryMarshal.GetArrayDataReference(items5);
-                    for (; i < c; i++)
-                    {
-                        iterator.Invoke(entities[i], ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i), ref Unsafe.Add(ref r5, i));
-                        if (!ReferenceEquals(rows0.RawItems, items0))
-                        {
-                            i++;
-                            break;
-                        }
-                    }
-                }
-            }
+                VisitRowsOfWithEntity(archetypes[a], counts[a], ref iterator);
         }
         finally
         {
             UnlockSlot(n);
+        }
+    }
+
+    /// <summary>Hands the first <paramref name="c"/> rows of <paramref name="archetype"/> to the callback, in row order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void VisitRowsOfWithEntity<TIterator>(Archetype archetype, int c, ref TIterator iterator)
+        where TIterator : struct, IIteratorWithEntity
+    {
+        DynamicArray<Entity> entities = archetype.entities;
+        DynamicArray<Component0> rows0 = archetype.GetComponentPool<Component0>()!.components;
+        DynamicArray<Component1> rows1 = archetype.GetComponentPool<Component1>()!.components;
+        DynamicArray<Component2> rows2 = archetype.GetComponentPool<Component2>()!.components;
+        DynamicArray<Component3> rows3 = archetype.GetComponentPool<Component3>()!.components;
+        DynamicArray<Component4> rows4 = archetype.GetComponentPool<Component4>()!.components;
+        DynamicArray<Component5> rows5 = archetype.GetComponentPool<Component5>()!.components;
+        int i = 0;
+        while (i < c)
+        {
+            Component0[] items0 = rows0.RawItems;
+            RequireRows(items0.Length, c);
+            ref Component0 r0 = ref MemoryMarshal.GetArrayDataReference(items0);
+            Component1[] items1 = rows1.RawItems;
+            RequireRows(items1.Length, c);
+            ref Component1 r1 = ref MemoryMarshal.GetArrayDataReference(items1);
+            Component2[] items2 = rows2.RawItems;
+            RequireRows(items2.Length, c);
+            ref Component2 r2 = ref MemoryMarshal.GetArrayDataReference(items2);
+            Component3[] items3 = rows3.RawItems;
+            RequireRows(items3.Length, c);
+            ref Component3 r3 = ref MemoryMarshal.GetArrayDataReference(items3);
+            Component4[] items4 = rows4.RawItems;
+            RequireRows(items4.Length, c);
+            ref Component4 r4 = ref MemoryMarshal.GetArrayDataReference(items4);
+            Component5[] items5 = rows5.RawItems;
+            RequireRows(items5.Length, c);
+            ref Component5 r5 = ref MemoryMarshal.GetArrayDataReference(items5);
+            Entity[] handleItems = entities.RawItems;
+            RequireRows(handleItems.Length, c);
+            ref Entity handles = ref MemoryMarshal.GetArrayDataReference(handleItems);
+            for (; i < c; i++)
+            {
+                iterator.Invoke(Unsafe.Add(ref handles, i), ref Unsafe.Add(ref r0, i), ref Unsafe.Add(ref r1, i), ref Unsafe.Add(ref r2, i), ref Unsafe.Add(ref r3, i), ref Unsafe.Add(ref r4, i), ref Unsafe.Add(ref r5, i));
+                if (!ReferenceEquals(rows0.RawItems, items0))
+                {
+                    i++;
+                    break;
+                }
+            }
         }
     }
 }

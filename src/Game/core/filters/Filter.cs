@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Korvel.Platform;
 
 namespace Korvel.Ecs;
@@ -100,12 +101,7 @@ public class Filter
             List<Archetype> archetypes = query.archetypes;
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                DynamicArray<Entity> entities = archetypes[a].entities;
-                int c = counts[a];
-                for (int i = 0; i < c; i++)
-                    iteratorFunc(entities[i]);
-            }
+                CallRowsOf(archetypes[a], counts[a], iteratorFunc);
         }
         finally
         {
@@ -121,16 +117,34 @@ public class Filter
         {
             int[] counts = numberOfEntitiesBuffer[slot];
             for (int a = 0; a < n; a++)
-            {
-                int c = counts[a];
-                for (int i = 0; i < c; i++)
-                    iteratorFunc();
-            }
+                CallTimes(counts[a], iteratorFunc);
         }
         finally
         {
             UnlockSlot(n);
         }
+    }
+
+    // The row loops are methods of their own, outside the walks' try blocks, as the typed filters' loops are.
+
+    /// <summary>Hands the first <paramref name="c"/> handles of <paramref name="archetype"/> to the callback, in row order.</summary>
+    /// <remarks>Rows below the snapshot never change during the walk, so a list that growth replaced still holds them.</remarks>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void CallRowsOf(Archetype archetype, int c, Iterator iteratorFunc)
+    {
+        Entity[] handleItems = archetype.entities.RawItems;
+        RequireRows(handleItems.Length, c);
+        ref Entity handles = ref MemoryMarshal.GetArrayDataReference(handleItems);
+        for (int i = 0; i < c; i++)
+            iteratorFunc(Unsafe.Add(ref handles, i));
+    }
+
+    /// <summary>Calls the callback <paramref name="c"/> times.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void CallTimes(int c, IteratorEmpty iteratorFunc)
+    {
+        for (int i = 0; i < c; i++)
+            iteratorFunc();
     }
 
     /// <summary>

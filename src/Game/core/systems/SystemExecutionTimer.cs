@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 
@@ -37,18 +38,43 @@ public sealed class SystemExecutionTimer
     /// <summary>The stopwatch of the running measurement.</summary>
     public readonly Stopwatch watch = new();
 
+    // A clock in whole milliseconds that replaces the stopwatch, so that measurements can be scripted.
+    readonly Func<long>? clock;
+    long startedAt;
+
+    /// <summary>A timer that measures with its stopwatch.</summary>
+    public SystemExecutionTimer()
+    {
+    }
+
+    /// <summary>A timer that reads the time in whole milliseconds from <paramref name="milliseconds"/> instead of its stopwatch.</summary>
+    internal SystemExecutionTimer(Func<long> milliseconds) => clock = milliseconds;
+
     /// <summary>Restarts the stopwatch from zero.</summary>
-    public void StartWatch() => watch.Restart();
+    public void StartWatch()
+    {
+        if (clock != null)
+            startedAt = clock();
+        else
+            watch.Restart();
+    }
 
     /// <summary>Stops the stopwatch and stores its whole milliseconds as the system's measurement of that step.</summary>
     public void StopWatch(Korvel.Ecs.System system, MethodType methodType)
     {
-        watch.Stop();
+        long elapsed;
+        if (clock != null)
+            elapsed = clock() - startedAt;
+        else
+        {
+            watch.Stop();
+            elapsed = watch.ElapsedMilliseconds;
+        }
         if (!systemExeTimeDic.TryGetValue(system, out long[]? times))
         {
             times = new long[(int)MethodType.NumberOfMethods];
             systemExeTimeDic.Add(system, times);
         }
-        times[(int)methodType] = watch.ElapsedMilliseconds;
+        times[(int)methodType] = elapsed;
     }
 }

@@ -6,7 +6,8 @@ using Korvel.KorvelLib.DataStructures;
 
 namespace KorvelLib.DataManagement;
 
-// The JSON document of a store: one object with the fourteen dictionaries, "fileIdx" and "fileName", in that order.
+// The JSON document of a store: one object with the fourteen dictionaries, "fileIdx", "fileName" and
+// "saveSequence", in that order. A document without "saveSequence" (written before it existed) counts 0.
 public sealed partial class SaveFile
 {
     static readonly JsonSerializerOptions CompactOptions = MakeOptions(indented: false);
@@ -82,6 +83,7 @@ public sealed partial class SaveFile
             Member(writer, "stringToStringBoolSerializedDic", value.stringToStringBoolSerializedDic, options);
             writer.WriteNumber("fileIdx", value.fileIdx);
             writer.WriteString("fileName", value.fileName);
+            writer.WriteNumber("saveSequence", value.saveSequence);
             writer.WriteEndObject();
         }
 
@@ -112,6 +114,7 @@ public sealed partial class SaveFile
             "stringToStringBoolSerializedDic" => 13,
             "fileIdx" => 14,
             "fileName" => 15,
+            "saveSequence" => 16,
             _ => -1,
         };
 
@@ -134,7 +137,8 @@ public sealed partial class SaveFile
                 case 12: store.stringToStringFloatSerializedDic = Dictionary<StringToStringFloatSerializedDic>(ref reader, options); break;
                 case 13: store.stringToStringBoolSerializedDic = Dictionary<StringToStringBoolSerializedDic>(ref reader, options); break;
                 case 14: store.fileIdx = JsonSerializer.Deserialize<int>(ref reader, options); break;
-                default: store.fileName = JsonSerializer.Deserialize<string>(ref reader, options) ?? string.Empty; break;
+                case 15: store.fileName = JsonSerializer.Deserialize<string>(ref reader, options) ?? string.Empty; break;
+                default: store.saveSequence = JsonSerializer.Deserialize<long>(ref reader, options); break;
             }
         }
     }

@@ -64,6 +64,11 @@ internal sealed class SerializedContainerJson : JsonConverterFactory
 
     static JsonException Duplicate(string member) => new("the member \"" + member + "\" appears twice");
 
+    // An object of other members only (a plain {"coins": 120}) was written in another shape: reading it as
+    // empty would lose what it holds without a word.
+    static JsonException OtherShape(Type type, string expected) =>
+        new(type.Name + " is written as " + expected + ", found an object of other members");
+
     sealed class DictionaryConverter<TDictionary, K, V> : JsonConverter<TDictionary>
         where TDictionary : SerializedDictionary<K, V>, new()
         where K : notnull
@@ -77,7 +82,7 @@ internal sealed class SerializedContainerJson : JsonConverterFactory
             if (reader.TokenType == JsonTokenType.Null)
                 return result;
             ExpectObject(ref reader, typeToConvert);
-            bool seenKeys = false, seenValues = false;
+            bool seenKeys = false, seenValues = false, seenOther = false;
             while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
             {
                 string name = MemberName(ref reader);
@@ -96,10 +101,13 @@ internal sealed class SerializedContainerJson : JsonConverterFactory
                         ReadElements(ref reader, result.ValueList, options, name);
                         break;
                     default:
+                        seenOther = true;
                         reader.Skip();
                         break;
                 }
             }
+            if (seenOther && !seenKeys && !seenValues)
+                throw OtherShape(typeToConvert, "\"keys\" and \"values\" lists");
             result.OnAfterDeserialize();
             return result;
         }
@@ -127,7 +135,7 @@ internal sealed class SerializedContainerJson : JsonConverterFactory
             if (reader.TokenType == JsonTokenType.Null)
                 return result;
             ExpectObject(ref reader, typeToConvert);
-            bool seenValues = false;
+            bool seenValues = false, seenOther = false;
             while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
             {
                 string name = MemberName(ref reader);
@@ -139,8 +147,13 @@ internal sealed class SerializedContainerJson : JsonConverterFactory
                     ReadElements(ref reader, result.ValueList, options, name);
                 }
                 else
+                {
+                    seenOther = true;
                     reader.Skip();
+                }
             }
+            if (seenOther && !seenValues)
+                throw OtherShape(typeToConvert, "a \"values\" list");
             result.OnAfterDeserialize();
             return result;
         }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Korvel.Ecs;
 using Korvel.KorvelEcsHostIntegration;
 using Korvel.Platform;
+using Korvel.Tests;
 using Korvel.Tween;
 using Xunit;
 
@@ -30,10 +31,11 @@ public sealed class TweenAllocationTests
         for (int frame = 0; frame < 20; frame++)
             level.Frame(0.02f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 20; frame++)
-            level.manager.Update();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(() =>
+        {
+            for (int frame = 0; frame < 20; frame++)
+                level.manager.Update();
+        });
 
         Assert.Equal(0, allocated);
     }

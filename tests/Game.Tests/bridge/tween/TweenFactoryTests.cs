@@ -139,7 +139,6 @@ public sealed class TweenFactoryTests
         e.Tween().DestroyEntity().Start();
 
         Assert.Equal([float.Epsilon], TimeLinesOf(e)[0].durations);
-        Assert.True(float.Epsilon > 0f);
         level.Frame(0f);
         Assert.True(e.IsAlive());
         level.Frame(0.02f);

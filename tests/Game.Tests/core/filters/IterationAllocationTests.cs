@@ -1,6 +1,7 @@
 using System;
 using Korvel.Ecs;
 using Korvel.Game.Tests.Core.Systems;
+using Korvel.Tests;
 using Xunit;
 
 namespace Korvel.Game.Tests.Core.Filters;
@@ -17,15 +18,7 @@ public class IterationAllocationTests
     static readonly Filter.Iterator untag = e => e.RemoveTag<RedTag>();
     static readonly Iterator.Iterator2<ArmorComp, HealthComp> pair = (ref ArmorComp a, ref HealthComp h) => h.value += a.value;
 
-    static long Allocated(Action round)
-    {
-        round();
-        round();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
-            round();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    static long Allocated(Action round) => Allocations.OfRounds(round, rounds: 10, warmUps: 2);
 
     [Fact]
     public void walks_nested_walks_tag_flushes_and_joins_allocate_nothing()

@@ -246,30 +246,85 @@ public class SystemManagerTests
     [Fact]
     public void the_execution_timer_keeps_the_latest_whole_milliseconds_per_system_and_step()
     {
-        var timer = new SystemExecutionTimer();
+        long now = 1_000;
+        var timer = new SystemExecutionTimer(() => now);
         var system = new ASystem();
+        var other = new BSystem();
 
         timer.StartWatch();
         timer.StopWatch(system, SystemExecutionTimer.MethodType.Update);
         timer.StartWatch();
-        System.Threading.Thread.Sleep(15);
+        now += 15;
         timer.StopWatch(system, SystemExecutionTimer.MethodType.LateUpdate);
         long first = timer.systemExeTimeDic[system][(int)SystemExecutionTimer.MethodType.LateUpdate];
         timer.StartWatch();
+        now += 3;
         timer.StopWatch(system, SystemExecutionTimer.MethodType.LateUpdate);
+        timer.StartWatch();
+        now += 7;
+        timer.StopWatch(other, SystemExecutionTimer.MethodType.FixedUpdate);
 
-        Assert.Equal(6, timer.systemExeTimeDic[system].Length);
-        Assert.InRange(first, 14, 10_000);
-        Assert.InRange(timer.systemExeTimeDic[system][(int)SystemExecutionTimer.MethodType.LateUpdate], 0, 5);
-        Assert.Equal(0, timer.systemExeTimeDic[system][(int)SystemExecutionTimer.MethodType.Awake]);
+        Assert.Equal(15, first);
+        Assert.Equal([0, 0, 0, 0, 0, 3], timer.systemExeTimeDic[system]);
+        Assert.Equal([0, 0, 0, 0, 7, 0], timer.systemExeTimeDic[other]);
     }
 
     [Fact]
-    public void dtime_holds_what_the_host_writes()
+    public void the_stopwatch_of_the_execution_timer_is_stopped_between_measurements()
     {
-        float saved = DTime.deltaTime;
-        DTime.deltaTime = 0.25f;
-        Assert.Equal(0.25f, DTime.deltaTime);
-        DTime.deltaTime = saved;
+        var timer = new SystemExecutionTimer();
+        var system = new ASystem();
+
+        timer.StartWatch();
+        Assert.True(timer.watch.IsRunning);
+        timer.StopWatch(system, SystemExecutionTimer.MethodType.Start);
+
+        Assert.False(timer.watch.IsRunning);
+        Assert.Equal(timer.watch.ElapsedMilliseconds, timer.systemExeTimeDic[system][(int)SystemExecutionTimer.MethodType.Start]);
+    }
+
+    [Fact]
+    public void a_pass_reads_the_frame_time_the_host_wrote_and_leaves_it_as_it_was()
+    {
+        var manager = new SystemManager(new World(16));
+        var reader = new TimeReader();
+        manager.AddSystem(reader, 1);
+        manager.ChangeState(1);
+        manager.PreAwake();
+        float savedDelta = DTime.deltaTime, savedFixed = DTime.fixedDeltaTime;
+        try
+        {
+            DTime.fixedDeltaTime = 0.02f;
+            DTime.deltaTime = 0.02f;
+            manager.FixedUpdate();
+            DTime.deltaTime = 0.25f;
+            manager.Update();
+            manager.LateUpdate();
+
+            Assert.Equal(["FixedUpdate 0.02", "PreUpdate 0.25", "Update 0.25", "LateUpdate 0.25"], reader.seen);
+            Assert.Equal(0.25f, DTime.deltaTime);
+            Assert.Equal(0.02f, DTime.fixedDeltaTime);
+        }
+        finally
+        {
+            DTime.deltaTime = savedDelta;
+            DTime.fixedDeltaTime = savedFixed;
+        }
+    }
+
+    /// <summary>Notes the frame time each of its steps sees.</summary>
+    sealed class TimeReader : Ecs.System
+    {
+        public readonly List<string> seen = [];
+
+        public override void FixedUpdate() => Note("FixedUpdate");
+
+        public override void PreUpdate() => Note("PreUpdate");
+
+        public override void Update() => Note("Update");
+
+        public override void LateUpdate() => Note("LateUpdate");
+
+        void Note(string step) => seen.Add(step + " " + DTime.deltaTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

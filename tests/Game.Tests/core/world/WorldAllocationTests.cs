@@ -1,5 +1,6 @@
 using System;
 using Korvel.Ecs;
+using Korvel.Tests;
 using Xunit;
 
 namespace Korvel.Game.Tests.Core.Worlds;
@@ -19,12 +20,8 @@ public class WorldAllocationTests
         world.SetCustomReset(reset);
         Archetype spawn = world.CreateArchetype(Sets.Components(Ids), Sets.Tags());
         var handles = new Entity[Entities];
-        Round(world, spawn, handles);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
-            Round(world, spawn, handles);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.OfRounds(() => Round(world, spawn, handles), rounds: 10);
 
         Assert.Equal(0, allocated);
     }

@@ -1,7 +1,5 @@
 using System.Collections.Generic;
-using System.Linq;
 using System.Numerics;
-using System.Reflection;
 using Korvel.Ecs;
 using Korvel.Game.Tests.Shell;
 using Korvel.Platform;
@@ -16,25 +14,11 @@ public sealed class LevelSceneTests
 {
     public LevelSceneTests() => ShellState.FreshRun();
 
-    static LevelController Controller() => SceneManager.FindFirst<LevelController>()!;
+    static LevelController Controller() => LevelProbe.Controller();
 
-    static T Shared<T>(LevelController controller)
-    {
-        var injections = (List<object>)typeof(SystemManager).GetField("injections", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(controller.manager)!;
-        return injections.OfType<T>().Single();
-    }
+    static T Shared<T>(LevelController controller) => LevelProbe.Shared<T>(controller);
 
-    static List<Entity> Clusters(World world)
-    {
-        var filter = new Filter<PixelClusterComp>();
-        filter.world = world;
-        world.queries.Add(filter.query);
-        foreach (Archetype archetype in world.archetypeMap.archetypes)
-            filter.query.Offer(archetype);
-        var found = new List<Entity>();
-        filter.ForEach((Entity e, ref PixelClusterComp _) => found.Add(e));
-        return found;
-    }
+    static List<Entity> Clusters(World world) => LevelProbe.All<PixelClusterComp>(world);
 
     [Theory]
     [InlineData("Level1", 1)]
@@ -43,7 +27,6 @@ public sealed class LevelSceneTests
     public void each_level_spawns_its_first_figure_without_errors(string scene, int figures)
     {
         using var run = new HeadlessRun(scene, assetsFolder: HeadlessRun.GameAssets);
-        PhysicsLayers.Load();
         run.Frames(3);
 
         Assert.Equal(figures, Clusters(Controller().world).Count);
@@ -54,7 +37,6 @@ public sealed class LevelSceneTests
     public void a_click_on_the_first_figure_knocks_pixels_loose_that_the_grinder_turns_into_coins()
     {
         using var run = new HeadlessRun("Level1", assetsFolder: HeadlessRun.GameAssets);
-        PhysicsLayers.Load();
         run.Frames(2);
         LevelController controller = Controller();
         Entity robot = Assert.Single(Clusters(controller.world));
@@ -78,7 +60,6 @@ public sealed class LevelSceneTests
     public void an_upside_down_level_spawns_its_figures_half_a_turn_further_round()
     {
         using var run = new HeadlessRun("PixelReverseLevel", assetsFolder: PixelLevel.Assets);
-        PhysicsLayers.Load();
         run.Frames(1);
 
         Entity figure = Assert.Single(Clusters(Controller().world));

@@ -5,6 +5,7 @@ using System.Numerics;
 using Korvel.Ecs;
 using Korvel.Game.Tests.Shell;
 using Korvel.Platform;
+using Korvel.Tests;
 using KorvelGame;
 using KorvelLib.DebugUtils;
 using TheGame.Scripts.Pixel;
@@ -80,9 +81,7 @@ public sealed class PixelDebugViewTests : IDisposable
         view.Update();
         DebugLines.Clear();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        view.Update();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(view.Update);
 
         Assert.Equal(0L, allocated);
         Assert.Equal(3 * Steps + 4, DebugLines.Count);
@@ -141,7 +140,6 @@ public sealed class PixelDebugViewTests : IDisposable
     {
         ShellState.FreshRun();
         using var run = new HeadlessRun("PixelDebug", assetsFolder: HeadlessRun.GameAssets);
-        PhysicsLayers.Load();
         run.Frames(3);
         PixelDebugRenderingSystem view = SceneManager.FindFirst<LevelController>()!.manager.GetSystem<PixelDebugRenderingSystem>()!;
         DebugLines.Clear();

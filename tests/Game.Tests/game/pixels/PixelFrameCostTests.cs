@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Korvel.Ecs;
 using Korvel.Platform;
+using Korvel.Tests;
 using KorvelGame;
 using TheGame;
 using TheGame.Scripts.Pixel;
@@ -32,13 +33,14 @@ public sealed class PixelFrameCostTests
             level.Frame();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++)
+        long allocated = Allocations.Of(() =>
         {
-            level.Physics();
-            level.Frame();
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 30; i++)
+            {
+                level.Physics();
+                level.Frame();
+            }
+        });
 
         Assert.Equal(0L, allocated);
     }

@@ -10,6 +10,7 @@ using Korvel.Platform;
 using KorvelGame;
 using KorvelLib.DataStructures;
 using TheGame.Scripts.Pixel;
+using TheGame.Scripts.PlayerAnalytics;
 using PoolManager = KorvelGame.PoolManager;
 
 namespace Korvel.Game.Tests.Pixels;
@@ -29,6 +30,7 @@ sealed class PixelLevel : IDisposable
     public readonly PoolManager pools = new();
     public readonly DamageBuffer damage = new();
     public readonly Temp temp = new();
+    public readonly LevelAnalytics analytics = new();
     public readonly ZoneSettingsBehaviour zone;
     public readonly BlueprintReferences blueprints;
     public readonly Camera camera;
@@ -38,7 +40,6 @@ sealed class PixelLevel : IDisposable
     public PixelLevel(Action<PixelLevel>? scene, params Korvel.Ecs.System[] systems)
     {
         run = new HeadlessRun(assetsFolder: Assets);
-        PhysicsLayers.Load();
         var cameraObject = new SceneObject("Camera");
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
         camera = cameraObject.AddComponent<Camera>();
@@ -76,6 +77,7 @@ sealed class PixelLevel : IDisposable
         manager.Inject(damage);
         manager.Inject(blueprints);
         manager.Inject(temp);
+        manager.Inject(analytics);
         manager.ChangeState(1);
         manager.HandleInjections();
         manager.PreAwake();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvel.Ecs;
+using Korvel.Game.Tests.Towers;
 using Korvel.KorvelEcsHostIntegration;
 using Korvel.KorvelEcsHostIntegration.Components;
 using Korvel.KorvelEcsHostIntegration.Input;
@@ -7,6 +8,7 @@ using Korvel.Platform;
 using KorvelGame;
 using TheGame.Scripts.GameInput;
 using TheGame.Scripts.Pixel;
+using TheGame.Scripts.Upgrades;
 using Xunit;
 
 namespace Korvel.Game.Tests.Pixels;
@@ -117,9 +119,9 @@ public sealed class TapTests
     {
         using PixelLevel level = Level(out Entity finger, out DestructionInputSystem tap, damage: 10f, radius: 0.6f);
 
-        tap.UpgradeDamage(5f);
-        tap.UpgradeDamage(5f);
-        tap.UpgradeRadius(0.4f);
+        tap.UpgradeDamage(Upgrades.Info(UpgradeType.FingerDamage, 5f));
+        tap.UpgradeDamage(Upgrades.Info(UpgradeType.FingerDamage, 5f, newUpgrade: false));
+        tap.UpgradeRadius(Upgrades.Info(UpgradeType.FingerRadius, 0.4f));
         Press(level, finger, new Vector2(4f, 4f));
         level.Frame();
 
@@ -132,6 +134,19 @@ public sealed class TapTests
             if (t.transform!.SceneObject.Name == "TestEffect")
                 Assert.Equal(1f, t.transform.LocalScale.X, 5);
         });
+    }
+
+    [Fact]
+    public void finger_upgrades_leave_a_finger_outside_the_upgrades_entity_set_alone()
+    {
+        using PixelLevel level = Level(out Entity finger, out DestructionInputSystem tap, damage: 10f, radius: 0.6f);
+        var towersOnly = new System.Collections.Generic.HashSet<Entity>();
+
+        tap.UpgradeDamage(Upgrades.Info(UpgradeType.FingerDamage, 5f, mask: towersOnly, newUpgrade: false));
+        tap.UpgradeRadius(Upgrades.Info(UpgradeType.FingerRadius, 0.4f, mask: [finger], newUpgrade: false));
+
+        Assert.Equal(10f, finger.GetComponent<FingerComp>().damage);
+        Assert.Equal(1f, finger.GetComponent<FingerComp>().radius, 5);
     }
 
     sealed class Near : System.Collections.Generic.IEqualityComparer<Vector3>

@@ -34,7 +34,16 @@ public sealed class Vector2iTests
         Assert.True(new Vector2i(3, -1).Equals((object)new Vector2i(3, -1)));
         Assert.False(new Vector2i(3, -1).Equals((object)new Vector2(3f, -1f)));
         Assert.True(new Vector2i(1, 2) != new Vector2i(2, 1));
-        Assert.Equal((3 * 397) ^ -1, new Vector2i(3, -1).GetHashCode());
+    }
+
+    [Fact]
+    public void Equal_vectors_hash_alike_and_swapped_or_negated_parts_hash_apart()
+    {
+        Assert.Equal(new Vector2i(3, -1).GetHashCode(), new Vector2i(3, -1).GetHashCode());
+        Assert.Equal(Vector2i.Up.GetHashCode(), new Vector2i(0, 1).GetHashCode());
+        var seen = new System.Collections.Generic.HashSet<int>();
+        foreach (Vector2i v in new[] { new Vector2i(1, 2), new Vector2i(2, 1), new Vector2i(-1, 2), new Vector2i(1, -2), Vector2i.Zero })
+            Assert.True(seen.Add(v.GetHashCode()), v + " hashes like an earlier vector");
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Korvel.Platform;
+using Korvel.Tests;
 using KorvelLib.DebugUtils;
 using Xunit;
 using BoxDebug = KorvelLib.DebugUtils.KorvDebug.BoxDebug;
@@ -26,15 +27,18 @@ public sealed class ReleaseDrawingTests : IDisposable
     [Fact]
     public void With_drawing_off_every_debug_call_draws_nothing_and_allocates_nothing()
     {
+        // An engine started outside designer mode, whatever an earlier test left behind.
+        using var run = new HeadlessRun();
         Assert.False(KorvDebug.IsDrawing);
         Mesh quad = Primitives.GetMesh(PrimitiveType.Quad);
         // Warm up with the same loop, so that lazily built helpers and the runtime's own first-call work are done.
         for (int i = 0; i < 200; i++)
             DrawEverything(quad, i * 0.01f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
-            DrawEverything(quad, i * 0.01f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Of(() =>
+        {
+            for (int i = 0; i < 200; i++)
+                DrawEverything(quad, i * 0.01f);
+        });
         Assert.Equal(0L, allocated);
         Assert.Equal(0, DebugLines.Count);
     }

@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Korvel.KorvelLib.Math;
 using Korvel.Platform;
+using Korvel.Tests;
 using KorvelGame.Templates.Spline;
 using KorvelLib.Math;
 using Xunit;
@@ -23,10 +24,12 @@ public class AllocationTests
     public void The_per_frame_math_helpers_allocate_nothing()
     {
         sink = RunAll(1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            sink += RunAll(i * 0.01f);
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = Allocations.Of(() =>
+        {
+            for (int i = 0; i < 100; i++)
+                sink += RunAll(i * 0.01f);
+        });
+        Assert.Equal(0L, allocated);
     }
 
     static float RunAll(float t)

@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Korvel.Game.Tests.Lib.MathTests;
 using Korvel.Platform;
+using Korvel.Tests;
 using KorvelLib.Utils;
 using Xunit;
 
@@ -218,11 +219,13 @@ public sealed class BlueprintRendererTests : IDisposable
         renderer.DrawMeshNow(Vector3.Zero, Quaternion.Identity, Vector3.One);
         renderer.DrawMeshNow(Vector3.Zero, Quaternion.Identity, Vector3.One, shared);
         run.Frames(1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        renderer.DrawMesh(Vector3.One, Quaternion.Identity, Vector3.One, 0);
-        renderer.DrawMeshNow(Vector3.One, Quaternion.Identity, Vector3.One);
-        renderer.DrawMeshNow(Vector3.One, Quaternion.Identity, Vector3.One, shared);
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = Allocations.Of(() =>
+        {
+            renderer.DrawMesh(Vector3.One, Quaternion.Identity, Vector3.One, 0);
+            renderer.DrawMeshNow(Vector3.One, Quaternion.Identity, Vector3.One);
+            renderer.DrawMeshNow(Vector3.One, Quaternion.Identity, Vector3.One, shared);
+        });
+        Assert.Equal(0L, allocated);
         Assert.Equal(3, Graphics.QueuedDrawCount);
     }
 }

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Korvel.Game.Tests.Lib.MathTests;
 using Korvel.Platform;
+using Korvel.Tests;
 using KorvelLib.Shapes;
 using Xunit;
 
@@ -196,11 +197,13 @@ public sealed class Shape2DGroupTests : IDisposable
             Make(Shape2DGroup.ShapeType.Capsule2D, Vector2.Zero, new Vector2(0.5f, 2f), 30f));
         var buffer = new Collider2D[1024];
         group.Overlap(buffer, 1 << PixelLayer);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int total = 0;
-        for (int i = 0; i < 50; i++)
-            total += group.Overlap(buffer, 1 << PixelLayer);
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = Allocations.Of(() =>
+        {
+            for (int i = 0; i < 50; i++)
+                total += group.Overlap(buffer, 1 << PixelLayer);
+        });
+        Assert.Equal(0L, allocated);
         Assert.True(total > 0);
     }
 

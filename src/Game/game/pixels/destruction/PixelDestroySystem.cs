@@ -61,8 +61,13 @@ public sealed partial class PixelDestroySystem : Korvel.Ecs.System
         });
     }
 
-    /// <summary>One step of every tagged pixel.</summary>
-    public override void Update() => destroyPixelFilter.ForEach(destroyStep);
+    /// <summary>The double-coin time runs on with play; then one step of every tagged pixel.</summary>
+    public override void Update()
+    {
+        // Nothing else advances the timer: without this step one double-coin upgrade would double every coin to the level's end.
+        levelState.doubleCoinTimer.Update(DTime.deltaTime);
+        destroyPixelFilter.ForEach(destroyStep);
+    }
 
     void DestroyStep(Entity pixel, ref PixelComp pixelComp, ref PixelRendererComp renderer, ref PixelPositionComp position,
         ref SinglePixelComp single, ref TransformComp transform)

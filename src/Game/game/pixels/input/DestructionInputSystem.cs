@@ -7,6 +7,7 @@ using Korvel.KorvelEcsHostIntegration.PhysicsIntegration;
 using Korvel.Platform;
 using KorvelGame;
 using TheGame.Scripts.Pixel;
+using TheGame.Scripts.Upgrades;
 
 namespace TheGame.Scripts.GameInput;
 
@@ -52,18 +53,28 @@ public sealed class DestructionInputSystem : Korvel.Ecs.System
         inputFilter.ForEach(tapStep);
     }
 
-    /// <summary>What the upgrade system's finger-damage handler applies: every finger deals <paramref name="value"/> more per tap.</summary>
-    public void UpgradeDamage(float value)
+    /// <summary>Registers the finger-damage and finger-radius upgrades with the level's upgrade system.</summary>
+    public override void PreAwake()
     {
-        var grow = new Grow { damage = value };
-        inputFilter.ForEach(ref grow);
+        UpgradeSystem? upgrades = manager!.GetSystem<UpgradeSystem>();
+        if (upgrades == null)
+            return;
+        upgrades.RegisterApplyUpgrade(UpgradeType.FingerDamage, UpgradeDamage);
+        upgrades.RegisterApplyUpgrade(UpgradeType.FingerRadius, UpgradeRadius);
     }
 
-    /// <summary>What the upgrade system's finger-radius handler applies: every finger reaches <paramref name="value"/> further.</summary>
-    public void UpgradeRadius(float value)
+    /// <summary>The finger-damage upgrade: every finger the info does not skip deals the node's float value more per tap; every application adds again.</summary>
+    public void UpgradeDamage(UpgradeInfo upgradeInfo)
     {
-        var grow = new Grow { radius = value };
-        inputFilter.ForEach(ref grow);
+        var grow = new Grow { info = upgradeInfo, damage = upgradeInfo.FloatValue };
+        inputFilter.ForEachWithEntity(ref grow);
+    }
+
+    /// <summary>The finger-radius upgrade: every finger the info does not skip reaches the node's float value further; every application adds again.</summary>
+    public void UpgradeRadius(UpgradeInfo upgradeInfo)
+    {
+        var grow = new Grow { info = upgradeInfo, radius = upgradeInfo.FloatValue };
+        inputFilter.ForEachWithEntity(ref grow);
     }
 
     void Tap(ref InputListenerComp listener, ref FingerComp finger)
@@ -97,14 +108,17 @@ public sealed class DestructionInputSystem : Korvel.Ecs.System
             transform.LocalScale = new Vector3(radius);
     }
 
-    /// <summary>Adds to every finger's damage and radius.</summary>
-    struct Grow : Filter<InputListenerComp, FingerComp>.IIterator
+    /// <summary>Adds to the damage and radius of every finger the upgrade does not skip.</summary>
+    struct Grow : Filter<InputListenerComp, FingerComp>.IIteratorWithEntity
     {
+        public UpgradeInfo info;
         public float damage;
         public float radius;
 
-        public readonly void Invoke(ref InputListenerComp listener, ref FingerComp finger)
+        public readonly void Invoke(Entity entity, ref InputListenerComp listener, ref FingerComp finger)
         {
+            if (info.SkipEntity(entity))
+                return;
             finger.damage += damage;
             finger.radius += radius;
         }

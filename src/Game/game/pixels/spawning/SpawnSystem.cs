@@ -6,6 +6,7 @@ using Korvel.KorvelEcsHostIntegration.Components;
 using Korvel.Platform;
 using KorvelGame;
 using KorvelLib.Utils;
+using TheGame.Scripts.Upgrades;
 
 namespace TheGame.Scripts.Pixel;
 
@@ -51,6 +52,10 @@ public sealed partial class SpawnSystem : Korvel.Ecs.System
         spawnStep = Spawn;
     }
 
+    /// <summary>Registers the spawner-interval upgrade with the level's upgrade system.</summary>
+    public override void PreAwake() =>
+        manager!.GetSystem<UpgradeSystem>()?.RegisterApplyUpgrade(UpgradeType.SpawnerIntervalUpgrade, HandleSpawnerIntervalUpgrade);
+
     /// <summary>
     /// Reads every spawner's textures into pixel infos, numbers the per-figure renderers and prepares the pixel
     /// archetypes; a level without spawners switches the system off.
@@ -83,6 +88,9 @@ public sealed partial class SpawnSystem : Korvel.Ecs.System
         var cut = new IntervalCut { seconds = d };
         spawnerFilter.ForEach(ref cut);
     }
+
+    /// <summary>The spawner-interval upgrade: every spawner waits the node's float value less; every application lowers it again.</summary>
+    public void HandleSpawnerIntervalUpgrade(UpgradeInfo upgradeInfo) => UpgradeSpawnerInterval(upgradeInfo.FloatValue);
 
     /// <summary>Set-up of one spawner: its renderer numbers, its first spawn due at once, its figures read.</summary>
     void SetUp(ref SpawnerComp spawner, Transform? transform, ref int rendererTotal, ref int maxDimension)

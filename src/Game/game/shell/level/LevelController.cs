@@ -16,6 +16,9 @@ using TheGame.Scripts;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.GameInput;
 using TheGame.Scripts.Pixel;
+using TheGame.Scripts.PlayerAnalytics;
+using TheGame.Scripts.Towers;
+using TheGame.Scripts.Upgrades;
 
 namespace KorvelGame;
 
@@ -47,7 +50,9 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new CollisionSystem(), States.All);
         manager.AddSystem(new DestructionInputSystem(), States.Play);
         manager.AddSystem(new CustomPhysicsSystem(), States.PlayAndLevelCompleted);
+        manager.AddSystem(new UpgradeSystem(), States.PlayAndUpgradePopup);
         manager.AddSystem(new SpawnSystem(), States.Play);
+        manager.AddSystem(new TowerSystem(), States.Play);
         manager.AddSystem(new PixelDestroySystem(), States.Play);
         manager.AddSystem(new PixelClusterSystem(), States.Play);
         manager.AddSystem(new PixelRenderingTextureSystem(), States.All);
@@ -74,6 +79,7 @@ public sealed partial class LevelController : EasyLevelController
         manager.Inject(new DamageBuffer());
         manager.Inject(FindBlueprintReferences());
         manager.Inject(new Temp());
+        manager.Inject(new LevelAnalytics());
         manager.ChangeState(States.Game);
         RemoveSurplusDispatchers();
     }

@@ -1,4 +1,5 @@
 using System;
+using UpgradeTree;
 
 namespace KorvelGame;
 
@@ -14,6 +15,9 @@ public sealed class LevelSettings
 
     /// <summary>One coin per this many destroyed pixels when a level says nothing else.</summary>
     public const int DefaultCoinSpawnRate = 5;
+
+    /// <summary>The level's upgrade tree: what the upgrade and bonus popups offer, in which order; none for a level without upgrades.</summary>
+    public UpgradeTreeGraph? upgradeTree;
 
     /// <summary>Destroyed pixels needed to complete the level.</summary>
     public int nLevelCompletePixelNumber = DefaultLevelCompletePixelNumber;

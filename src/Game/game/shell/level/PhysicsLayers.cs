@@ -4,8 +4,9 @@ namespace KorvelGame;
 
 /// <summary>
 /// The physics layers by name and their numbers, looked up in the layer table (the game's configuration) when
-/// the type is first used. A name the table lacks is an error in the configuration: it is logged and the
-/// layer falls back to the default layer, so that masks stay valid.
+/// the type is first used and again on every later engine start, which reads the table anew. A name the table
+/// lacks is an error in the configuration: it is logged and the layer falls back to the default layer, so that
+/// masks stay valid.
 /// </summary>
 public static class PhysicsLayers
 {
@@ -105,10 +106,14 @@ public static class PhysicsLayers
     /// <summary>The number of <see cref="PolygonCanvasQuery"/>.</summary>
     public static int PolygonCanvasQueryLayer;
 
-    static PhysicsLayers() => Load();
+    static PhysicsLayers()
+    {
+        Load();
+        Engine.Configured += Load;
+    }
 
-    /// <summary>Looks every name up again; the engine reads the layer table when it starts, so a test that starts it anew reloads.</summary>
-    internal static void Load()
+    /// <summary>Looks every name up in the layer table as it stands now.</summary>
+    static void Load()
     {
         DefaultLayer = Find(Default);
         TransparentFXLayer = Find(TransparentFX);

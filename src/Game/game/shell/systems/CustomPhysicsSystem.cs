@@ -47,16 +47,6 @@ public sealed class CustomPhysicsSystem : Korvel.Ecs.System
     /// <summary>The level's zone.</summary>
     public ZoneSettingsBehaviour zoneSettings = null!;
 
-    readonly Filter<TransformComp, PixelPositionComp, PixelRotationComp>.IteratorFunc copyClusterPixel;
-    readonly Filter<TransformComp, PixelPositionComp, PixelRotationComp, SinglePixelComp>.IteratorFunc copySinglePixel;
-
-    /// <summary>A system with its callbacks made once.</summary>
-    public CustomPhysicsSystem()
-    {
-        copyClusterPixel = CopyClusterPixel;
-        copySinglePixel = CopySinglePixel;
-    }
-
     /// <summary>2D physics steps the last per-frame pass ran.</summary>
     public int StepsLastFrame { get; private set; }
 
@@ -79,8 +69,10 @@ public sealed class CustomPhysicsSystem : Korvel.Ecs.System
         StepsLastFrame = nFixedUpdate;
         if (nFixedUpdate > 0)
         {
-            pixelWithClusterFilter.ForEach(copyClusterPixel);
-            singlePixelFilter.ForEach(copySinglePixel);
+            var copyHeld = new CopyClusterPixel();
+            pixelWithClusterFilter.ForEach(ref copyHeld);
+            var copyLoose = new CopySinglePixel();
+            singlePixelFilter.ForEach(ref copyLoose);
         }
         nFixedUpdate = 0;
     }
@@ -112,11 +104,21 @@ public sealed class CustomPhysicsSystem : Korvel.Ecs.System
     public static float ViewAngle(Quaternion rotation) =>
         FastAtan2(2f * rotation.Z * rotation.W, 1f - 2f * rotation.Z * rotation.Z) * RadToDeg;
 
-    static void CopyClusterPixel(ref TransformComp transform, ref PixelPositionComp position, ref PixelRotationComp rotation) =>
-        CopyPose(transform.transform!, ref position, ref rotation);
+    // The copies walk every pixel of every stepped frame: struct iterators, whose calls the runtime inlines.
 
-    static void CopySinglePixel(ref TransformComp transform, ref PixelPositionComp position, ref PixelRotationComp rotation, ref SinglePixelComp single) =>
-        CopyPose(transform.transform!, ref position, ref rotation);
+    /// <summary>Copies the pose of a pixel held in a figure into its records.</summary>
+    struct CopyClusterPixel : Filter<TransformComp, PixelPositionComp, PixelRotationComp>.IIterator
+    {
+        public readonly void Invoke(ref TransformComp transform, ref PixelPositionComp position, ref PixelRotationComp rotation) =>
+            CopyPose(transform.transform!, ref position, ref rotation);
+    }
+
+    /// <summary>Copies the pose of a loose pixel into its records.</summary>
+    struct CopySinglePixel : Filter<TransformComp, PixelPositionComp, PixelRotationComp, SinglePixelComp>.IIterator
+    {
+        public readonly void Invoke(ref TransformComp transform, ref PixelPositionComp position, ref PixelRotationComp rotation, ref SinglePixelComp single) =>
+            CopyPose(transform.transform!, ref position, ref rotation);
+    }
 
     static void CopyPose(Transform transform, ref PixelPositionComp position, ref PixelRotationComp rotation)
     {

@@ -1,0 +1,82 @@
+using System;
+using System.IO;
+using Xunit;
+
+namespace Korvel.App.Tests;
+
+/// <summary>What the executable answers to help and to command lines it cannot run.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "korvel-app-" + Guid.NewGuid().ToString("N"));
+
+    public CommandLineTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>Runs the program in this process; its exit code and what it wrote to each stream.</summary>
+    static (int Exit, string Out, string Error) RunProgram(params string[] args)
+    {
+        TextWriter oldOut = Console.Out, oldError = Console.Error;
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Console.SetOut(output);
+        Console.SetError(error);
+        try
+        {
+            return (Program.Main(args), output.ToString(), error.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+    }
+
+    [Theory]
+    [InlineData("-h")]
+    [InlineData("--help")]
+    [InlineData("--headless", "--help")]
+    public void Help_prints_the_usage_with_every_option_and_exits_0(params string[] args)
+    {
+        (int exit, string output, string error) = RunProgram(args);
+        Assert.Equal(0, exit);
+        Assert.StartsWith("Usage: ", output, StringComparison.Ordinal);
+        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--data", "--assets", "--editor", "--scene", "--size", "--tap", "--help" })
+            Assert.Contains(option, output, StringComparison.Ordinal);
+        Assert.Empty(error);
+    }
+
+    [Theory]
+    [InlineData("-5:0.5,0.5", "frame of 0 or later")]
+    [InlineData("10:NaN,0.5", "finite")]
+    [InlineData("10:0.5,1e39", "finite")]
+    [InlineData("10:-Infinity,0.5", "finite")]
+    [InlineData("10:0.5", "FRAME:X,Y")]
+    public void A_tap_with_a_negative_frame_or_a_coordinate_that_is_not_finite_is_refused_with_the_usage(string tap, string says)
+    {
+        (int exit, _, string error) = RunProgram("--headless", "--frames", "1", "--data", folder, "--tap", tap);
+        Assert.Equal(2, exit);
+        Assert.Contains(says, error, StringComparison.Ordinal);
+        Assert.Contains("Usage: ", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_window_larger_than_the_maximum_is_refused_before_any_window_opens()
+    {
+        (int exit, _, string error) = RunProgram("--headless", "--size", "20000x30000", "--frames", "1", "--data", folder);
+        Assert.Equal(2, exit);
+        Assert.Contains("8192", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_ends_with_one_clear_line_and_exit_code_2()
+    {
+        string file = Path.Combine(folder, "not-a-folder");
+        File.WriteAllText(file, "x");
+        (int exit, _, string error) = RunProgram("--headless", "--frames", "1", "--data", file);
+        Assert.Equal(2, exit);
+        string line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(file + " is a file", line, StringComparison.Ordinal);
+        Assert.Equal("x", File.ReadAllText(file));
+    }
+}
