@@ -9,7 +9,8 @@ namespace Korvel.Bench.Game;
 /// <summary>
 /// A level played headless as a new player would: the real scene from the game's assets at 30 frames per second, a
 /// tap on the figures every 6 frames, 600 frames. Real time is 33.3 ms a frame; the goal for level 2 (two figures of
-/// 64 × 64) is at least 4 times that speed, 8.3 ms a frame or less. Each iteration loads the level afresh.
+/// 64 × 64) is at least 4 times that speed, 8.3 ms a frame or less. Each iteration loads the level afresh and plays
+/// the same game (the random numbers start from the same seed).
 /// </summary>
 [MemoryDiagnoser]
 public class LevelPlayBenchmarks
@@ -46,12 +47,15 @@ public class LevelPlayBenchmarks
         if (Engine.IsRunning)
             Engine.Stop();
         KorvelGame.StartupHooks.Run();
+        // The same play every iteration: the game's random numbers (spawns, loose pixels' spread) start from one seed.
+        GameRandom.InitState(12345);
         Engine.Start(new EngineOptions { Headless = true, DataFolder = data, AssetsFolder = GameAssets(), LogToConsole = false, StartScene = Scene });
         Engine.Headless!.FrameTime = FrameTime;
         Time.TargetFrameRate = 30;
         for (int i = 0; i < 600 && (SceneManager.IsLoading || SceneManager.ActiveScene.Name != Scene); i++)
             Engine.Step();
         // The figures spawn and land before the first tap, as they do before a player's.
+        GameRandom.InitState(777);
         Engine.Step(30);
     }
 

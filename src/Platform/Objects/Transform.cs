@@ -271,10 +271,27 @@ public sealed class Transform : Component
 
     internal void LinkParent(Transform? newParent)
     {
-        parent?.children.Remove(this);
+        parent?.RemoveChild(this);
         parent = newParent;
         newParent?.children.Add(this);
         MarkDirty();
+    }
+
+    /// <summary>Takes a child out of the list, keeping the order of the others.</summary>
+    /// <remarks>
+    /// The search compares references and runs from the end: a figure hands its pixels out from the end of its list,
+    /// so the level-end burst, which takes every pixel off its figure, looks at a few entries per pixel, not thousands.
+    /// </remarks>
+    void RemoveChild(Transform child)
+    {
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(children[i], child))
+            {
+                children.RemoveAt(i);
+                return;
+            }
+        }
     }
 
     /// <summary>Colliders on this object re-fit their shapes when code sets its local pose.</summary>

@@ -7,14 +7,15 @@ using nkast.Aether.Physics2D.Dynamics.Contacts;
 namespace Korvel.Platform;
 
 /// <summary>
-/// The two places where the engine reaches past the physics library's public surface (Aether.Physics2D 2.2.0), each to
-/// skip work whose result it already knows, never to change what the library computes. Should the library's members
-/// be missing (another version), both fall back to the plain public way.
+/// The places where the engine reaches past the physics library's public surface (Aether.Physics2D 2.2.0), each to
+/// skip work whose result it already knows or to make ahead what the library would make later, never to change what
+/// the library computes. Should the library's members be missing (another version), each falls back to the plain
+/// public way (or does nothing).
 /// </summary>
 internal static class AetherInternals
 {
     /// <summary>False once the library's members turned out missing: everything then goes the plain way.</summary>
-    public static bool Works { get; private set; } = true;
+    public static bool Works { get; internal set; } = true;
 
     /// <summary>
     /// Hands the contact manager the pair (<paramref name="a"/>, <paramref name="b"/>), known to have no contact yet,
@@ -80,6 +81,83 @@ internal static class AetherInternals
             Works = false;
         }
     }
+
+    /// <summary>
+    /// Makes contacts ahead into the contact manager's pool of ended contacts until live and pooled ones together
+    /// number at least <paramref name="count"/>, so that as many contacts begun later (a level full of loose pixels)
+    /// are taken from the pool instead of allocated. A contact from the pool is set up exactly as a new one (the
+    /// library reuses ended contacts the same way), so nothing the library computes changes.
+    /// </summary>
+    public static void ReserveContacts(ContactManager manager, int count)
+    {
+        if (!Works)
+            return;
+        try
+        {
+            ContactListHead pool = ContactPool(manager);
+            int have = manager.ContactCount;
+            for (Contact c = pool.Next; c != pool && have < count; c = c.Next)
+                have++;
+            for (; have < count; have++)
+            {
+                Contact made = NewContact(null, 0, null, 0);
+                SetContactNext(made, pool.Next);
+                SetContactNext(pool, made);
+            }
+        }
+        catch (MissingMemberException)
+        {
+            Works = false;
+        }
+    }
+
+    /// <summary>Ends a contact as the library does when a piece leaves its body (end notice, waking, back to the pool).</summary>
+    public static void DestroyContact(ContactManager manager, Contact contact)
+    {
+        try
+        {
+            Destroy(manager, contact);
+        }
+        catch (MissingMemberException)
+        {
+            Works = false;
+        }
+    }
+
+    /// <summary>
+    /// Takes a piece whose contacts have all ended off its body, as <see cref="Body.Remove(Fixture)"/> does, without its
+    /// walk over the body's contacts (which would find none of the piece's): the body's contact list is set aside meanwhile.
+    /// </summary>
+    public static void RemoveWithoutContacts(Body body, Fixture fixture)
+    {
+        ContactEdge? head = body.ContactList;
+        if (head == null || !Works)
+        {
+            body.Remove(fixture);
+            return;
+        }
+        SetContactList(body, null);
+        try
+        {
+            body.Remove(fixture);
+        }
+        finally
+        {
+            SetContactList(body, head);
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Destroy")]
+    static extern void Destroy(ContactManager manager, Contact contact);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_contactPoolList")]
+    static extern ref ContactListHead ContactPool(ContactManager manager);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Constructor)]
+    static extern Contact NewContact(Fixture? fixtureA, int indexA, Fixture? fixtureB, int indexB);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_Next")]
+    static extern void SetContactNext(Contact contact, Contact? value);
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_ContactList")]
     static extern void SetContactList(Body body, ContactEdge? value);

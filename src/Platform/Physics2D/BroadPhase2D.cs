@@ -32,6 +32,11 @@ internal sealed class BroadPhase2D : IBroadPhase
     int pairCount;
     int queryProxy;
     FixtureProxy queryData;
+    Body? queryBody;
+
+    // The body of each proxy's piece, by proxy id: most pairs a query finds are two pieces of one figure, and telling
+    // them apart here costs one array read instead of the piece and its body.
+    Body?[] bodyOf = new Body?[64];
 
     // Live contacts by the key of their pair of proxies. An entry is checked against the contact when read: a contact
     // that ended was cleared or reused for another pair by the library, which shows as pieces with other proxies.
@@ -63,6 +68,9 @@ internal sealed class BroadPhase2D : IBroadPhase
     /// <summary>Candidate pairs kept back since the world was made (for tests and benchmarks).</summary>
     public long PairsDropped { get; private set; }
 
+    /// <summary>Gives the table of live contacts room for <paramref name="count"/> of them, so that it does not grow in a step.</summary>
+    public void ReserveContacts(int count) => contacts.EnsureCapacity(count);
+
     public int AddProxy(ref AABB aabb)
     {
         int id = tree.AddProxy(ref aabb);
@@ -74,6 +82,7 @@ internal sealed class BroadPhase2D : IBroadPhase
     public void RemoveProxy(int proxyId)
     {
         UnbufferMove(proxyId);
+        bodyOf[proxyId] = null;
         ProxyCount--;
         tree.RemoveProxy(proxyId);
     }
@@ -86,7 +95,14 @@ internal sealed class BroadPhase2D : IBroadPhase
 
     public void TouchProxy(int proxyId) => BufferMove(proxyId);
 
-    public void SetProxy(int proxyId, ref FixtureProxy proxy) => tree.SetUserData(proxyId, proxy);
+    public void SetProxy(int proxyId, ref FixtureProxy proxy)
+    {
+        tree.SetUserData(proxyId, proxy);
+        if (proxyId >= bodyOf.Length)
+            Array.Resize(ref bodyOf, Math.Max(bodyOf.Length * 2, proxyId + 1));
+        // A piece keeps its body while it has proxies: leaving a body takes them away.
+        bodyOf[proxyId] = proxy.Fixture?.Body;
+    }
 
     public FixtureProxy GetProxy(int proxyId) => tree.GetUserData(proxyId);
 
@@ -139,11 +155,13 @@ internal sealed class BroadPhase2D : IBroadPhase
             moveSlot[id] = -1;
             queryProxy = id;
             queryData = tree.GetUserData(id);
+            queryBody = queryData.Fixture.Body;
             AABB fat = tree.GetFatAABB(id);
             tree.Query(queryCallback, ref fat);
         }
         moveCount = 0;
         queryData = default;
+        queryBody = null;
 
         Array.Sort(pairs, 0, pairCount);
         ContactManager? cm = manager;
@@ -180,6 +198,11 @@ internal sealed class BroadPhase2D : IBroadPhase
     {
         if (proxyId == queryProxy)
             return true;
+        if (bodyOf[proxyId] == queryBody)
+        {
+            PairsDropped++;
+            return true;
+        }
         FixtureProxy other = tree.GetUserData(proxyId);
         Fixture fa = queryData.Fixture, fb = other.Fixture;
         Body ba = fa.Body, bb = fb.Body;
@@ -189,7 +212,7 @@ internal sealed class BroadPhase2D : IBroadPhase
             return true;
         }
         long key = Key(queryProxy, proxyId);
-        if (manager != null && Exists(key))
+        if (manager != null && Exists(key, fa, queryData.ChildIndex, fb, other.ChildIndex))
         {
             PairsDropped++;
             return true;
@@ -210,12 +233,17 @@ internal sealed class BroadPhase2D : IBroadPhase
 
     static long Key(int x, int y) => x < y ? ((long)y << 32) | (uint)x : ((long)x << 32) | (uint)y;
 
-    /// <summary>True when a live contact joins exactly the two proxies of the key; a stale entry is dropped.</summary>
-    bool Exists(long key)
+    /// <summary>
+    /// True when a live contact joins exactly the two pieces (and children) of the proxies of the key; a stale entry is
+    /// dropped. An ended contact has no pieces, and one reused for another pair has other pieces or children.
+    /// </summary>
+    bool Exists(long key, Fixture fa, int ia, Fixture fb, int ib)
     {
         if (!contacts.TryGetValue(key, out Contact? contact))
             return false;
-        if (KeyOf(contact) == key)
+        Fixture? ca = contact.FixtureA;
+        int ja = contact.ChildIndexA, jb = contact.ChildIndexB;
+        if (ca == fa ? contact.FixtureB == fb && ja == ia && jb == ib : ca == fb && contact.FixtureB == fa && ja == ib && jb == ia)
             return true;
         contacts.Remove(key);
         return false;

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
 
 namespace Korvel.Platform;
 
@@ -16,16 +17,34 @@ public sealed class CircleCollider2D : Collider2D
             if (radius == value)
                 return;
             radius = MathF.Max(0f, value);
-            MarkShapeDirty();
+            // A pixel shrinking away changes its radius every frame: its piece is resized where it is.
+            MarkSizeDirty();
         }
     }
 
     internal override void OnFieldsLoaded() => radius = StoredSizes.NonNegative(this, nameof(radius), radius);
 
+    // The scale and centre of the last build, which a resize in place keeps.
+    float builtScale = 1f;
+    Vector2 builtCentre;
+
     internal override void BuildShapes(in Affine2D frame)
     {
         BeginBuild();
-        AddCircle(frame.Apply(Offset), radius * MathF.Max(frame.ScaleX, frame.ScaleY));
+        builtScale = MathF.Max(frame.ScaleX, frame.ScaleY);
+        builtCentre = frame.Apply(Offset);
+        AddCircle(builtCentre, radius * builtScale);
         EndBuild();
+    }
+
+    internal override bool ResizeInPlace()
+    {
+        if (FixtureCount != 1 || Fixtures[0].Shape is not CircleShape circle)
+            return false;
+        // As the build makes it.
+        float scaled = MathF.Max(radius * builtScale, 1e-4f);
+        circle.Radius = scaled;
+        SetCircleMass(builtCentre, scaled);
+        return true;
     }
 }

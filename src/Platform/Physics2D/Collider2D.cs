@@ -76,6 +76,8 @@ public abstract class Collider2D : Component
     internal bool InFlush;
     // Its layer changed while it was queued: the flush gives its pieces the new filter.
     internal bool FilterDirty;
+    // Only its size changed: the flush resizes its pieces where they are (see ResizeInPlace).
+    internal bool SizeDirty;
     internal bool ShapeDirty = true;
     internal Fixture[] Fixtures = Array.Empty<Fixture>();
     internal int FixtureCount;
@@ -103,8 +105,28 @@ public abstract class Collider2D : Component
             PhysicsWorld2D.Queue(this);
     }
 
+    /// <summary>Asks for the shape's size to be brought up to date before the next query or step, keeping its pieces.</summary>
+    protected void MarkSizeDirty()
+    {
+        if (Body == null || ShapeDirty)
+        {
+            MarkShapeDirty();
+            return;
+        }
+        SizeDirty = true;
+        if (IsLive)
+            PhysicsWorld2D.Queue(this);
+    }
+
     /// <summary>Fills <see cref="Fixtures"/> with the shape in the body frame given, and the mass properties.</summary>
     internal abstract void BuildShapes(in Affine2D frame);
+
+    /// <summary>
+    /// Gives the attached pieces the current size without taking them off their body, so that their contacts go on
+    /// (no contact ends and begins again) and nothing is taken out of or put into the broad phase; false when the
+    /// shape must be built anew instead.
+    /// </summary>
+    internal virtual bool ResizeInPlace() => false;
 
     internal override void OnEngineEnable() => PhysicsWorld2D.Queue(this);
 
@@ -132,6 +154,15 @@ public abstract class Collider2D : Component
     internal float Friction => material?.friction ?? 0.4f;
 
     internal float Bounciness => material?.bounciness ?? 0f;
+
+    /// <summary>Mass properties of one circle piece (a resize in place sets them without a rebuild).</summary>
+    protected void SetCircleMass(Vector2 centre, float radius)
+    {
+        float area = MathF.PI * radius * radius;
+        Area = area;
+        Centroid = centre;
+        SecondMoment = area * radius * radius * 0.5f;
+    }
 
     /// <summary>Starts a rebuild: no pieces, no mass.</summary>
     protected void BeginBuild()

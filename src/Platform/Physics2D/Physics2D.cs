@@ -63,6 +63,17 @@ public static partial class Physics2D
     /// </summary>
     public static void ReserveBodies(int count) => SpareBodies2D.Reserve(count);
 
+    /// <summary>
+    /// Makes library contacts ahead until at least <paramref name="count"/> can be live at once without allocating,
+    /// so that a level whose pixels come loose (each touching a few others) finds its new contacts made.
+    /// </summary>
+    public static void ReserveContacts(int count)
+    {
+        nkast.Aether.Physics2D.Dynamics.ContactManager manager = PhysicsWorld2D.World.ContactManager;
+        AetherInternals.ReserveContacts(manager, count);
+        (manager.BroadPhase as BroadPhase2D)?.ReserveContacts(count);
+    }
+
     /// <summary>Number of bodies in the simulation, static collider holders included.</summary>
     public static int BodyCount
     {

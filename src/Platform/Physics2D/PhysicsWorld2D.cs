@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
@@ -37,6 +39,8 @@ internal static class PhysicsWorld2D
     static readonly List<SimBody2D> scaledGravity = new();
     static readonly List<Joint2D> joints = new();
     static readonly List<Joint2D> pendingJoints = new();
+    // Bodies whose leaving pieces had their contacts ended in the flush under way.
+    static readonly List<SimBody2D> contactsEnded = new();
     static bool flushing;
 
     // A dead body with at most this many pieces gives them back one by one, so that its collider and the
@@ -92,6 +96,7 @@ internal static class PhysicsWorld2D
         scaledGravity.Clear();
         joints.Clear();
         pendingJoints.Clear();
+        contactsEnded.Clear();
         flushing = false;
         Gravity = config.Gravity is { } g ? new Vector2(g.X, g.Y) : new Vector2(0f, -9.81f);
         config.ApplyTo(Matrix, "physics2D");
@@ -298,13 +303,46 @@ internal static class PhysicsWorld2D
     /// <summary>Takes a collider's pieces off a library body, which leaves them free for its next attach.</summary>
     static void ReleaseFixtures(Collider2D c, Body aether)
     {
+        // Their contacts ended already when several pieces leave the body in this flush.
+        bool ended = c.Body is { ContactsOfLeavingEnded: true } && c.Body.Aether == aether;
         for (int i = 0; i < c.FixtureCount; i++)
         {
             Fixture fixture = c.Fixtures[i];
-            if (fixture.Body == aether)
+            if (fixture.Body != aether)
+                continue;
+            if (ended)
+                AetherInternals.RemoveWithoutContacts(aether, fixture);
+            else
                 aether.Remove(fixture);
         }
     }
+
+    /// <summary>
+    /// Ends in one walk over a body's contacts every contact of the pieces leaving it in this flush. The library ends
+    /// a piece's contacts by walking all of its body's contacts for each piece taken off, thousands for a figure.
+    /// </summary>
+    static void EndContactsOfLeavingPieces(SimBody2D sim)
+    {
+        if (sim.Aether is not { } aether || !AetherInternals.Works)
+            return;
+        ContactManager manager = World.ContactManager;
+        for (ContactEdge? edge = aether.ContactList; edge != null;)
+        {
+            Contact contact = edge.Contact;
+            edge = edge.Next;
+            if (Leaves(contact.FixtureA, sim) || Leaves(contact.FixtureB, sim))
+                AetherInternals.DestroyContact(manager, contact);
+        }
+        if (AetherInternals.Works)
+        {
+            sim.ContactsOfLeavingEnded = true;
+            contactsEnded.Add(sim);
+        }
+    }
+
+    /// <summary>A piece of a collider that leaves its body (or changes shape) in the flush under way.</summary>
+    static bool Leaves(Fixture fixture, SimBody2D sim) =>
+        fixture.Tag is Collider2D c && c.InFlush && c.Body == sim && (c.Target != sim || c.ShapeDirty);
 
     static void ProcessColliders(List<Collider2D> list)
     {
@@ -328,6 +366,8 @@ internal static class PhysicsWorld2D
             body.Leaving = 0;
             if (k * n > 30 * n + 125 * (n - k))
                 RebuildAether(body, list);
+            else if (k >= 2)
+                EndContactsOfLeavingPieces(body);
         }
         // 3. Detach what leaves or changes shape.
         for (int i = 0; i < list.Count; i++)
@@ -336,14 +376,23 @@ internal static class PhysicsWorld2D
             if (c.Body != null && (c.Target != c.Body || c.ShapeDirty))
                 Detach(c);
         }
+        for (int i = 0; i < contactsEnded.Count; i++)
+            contactsEnded[i].ContactsOfLeavingEnded = false;
+        contactsEnded.Clear();
         // 4. Attach to the new body.
         for (int i = 0; i < list.Count; i++)
         {
             Collider2D c = list[i];
             if (c.Target != null && c.Body == null)
                 Attach(c, c.Target);
-            else if (c.FilterDirty && !c.Queued)
-                RefreshFilter(c);
+            else if (!c.Queued)
+            {
+                if (c.SizeDirty)
+                    Resize(c);
+                if (c.FilterDirty && !c.Queued)
+                    RefreshFilter(c);
+            }
+
             c.Target = null;
             c.InFlush = false;
         }
@@ -482,6 +531,42 @@ internal static class PhysicsWorld2D
         c.SeenParent = t.Parent;
         c.ShapeDirty = false;
         c.FilterDirty = false;
+        c.SizeDirty = false;
+        if (body.Rigidbody != null)
+            QueueMass(body);
+    }
+
+    /// <summary>
+    /// Gives an attached collider's pieces their new size on the body they are on: the broad phase gets their new
+    /// boxes and the body its new mass. A shape that cannot be resized so is built anew in the next round.
+    /// </summary>
+    static void Resize(Collider2D c)
+    {
+        SimBody2D? body = c.Body;
+        if (body?.Aether is not { } aether)
+            return;
+        c.SizeDirty = false;
+        if (!c.ResizeInPlace())
+        {
+            c.ShapeDirty = true;
+            Queue(c);
+            return;
+        }
+        aether.GetTransform(out nkast.Aether.Physics2D.Common.Transform xf);
+        var broadPhase = World.ContactManager.BroadPhase;
+        for (int i = 0; i < c.FixtureCount; i++)
+        {
+            Fixture fixture = c.Fixtures[i];
+            for (int p = 0; p < fixture.ProxyCount; p++)
+            {
+                FixtureProxy proxy = fixture.Proxies[p];
+                fixture.Shape.ComputeAABB(out AABB box, ref xf, proxy.ChildIndex);
+                broadPhase.MoveProxy(proxy.ProxyId, ref box, AVector2.Zero);
+            }
+        }
+        // A resting body falls onto its smaller shape, or is pushed out by its larger one.
+        if (aether.BodyType != BodyType.Static)
+            aether.Awake = true;
         if (body.Rigidbody != null)
             QueueMass(body);
     }

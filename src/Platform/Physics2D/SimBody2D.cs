@@ -49,6 +49,9 @@ internal sealed class SimBody2D
     /// <summary>Colliders leaving in the flush under way.</summary>
     public int Leaving;
 
+    /// <summary>The contacts of the pieces leaving in the flush under way have ended: they leave without a search.</summary>
+    public bool ContactsOfLeavingEnded;
+
     /// <summary>Destroyed: its library body leaves the world in the next flush.</summary>
     public bool Dead;
 

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -29,13 +30,14 @@ public sealed class BroadPhaseTests
         readonly Dictionary<Fixture, int> numbers = new();
         int step;
 
-        public Run(bool ours)
+        public Run(bool ours, int reservedContacts = 0)
         {
             if (ours)
             {
                 var broadPhase = new BroadPhase2D();
                 World = new World(broadPhase) { Gravity = new AVector2(0f, -9.81f) };
                 broadPhase.Manager = World.ContactManager;
+                AetherInternals.ReserveContacts(World.ContactManager, reservedContacts);
             }
             else
                 World = new World(new AVector2(0f, -9.81f));
@@ -95,9 +97,9 @@ public sealed class BroadPhaseTests
     /// midway the figure loses a block of pixels to new bodies and a loose pixel is removed: every kind of pair the broad
     /// phase sees (same body, new, existing, ended, reused proxies).
     /// </summary>
-    static Run Play(bool ours)
+    static Run Play(bool ours, int reservedContacts = 0)
     {
-        var run = new Run(ours);
+        var run = new Run(ours, reservedContacts);
         World w = run.World;
         Body ground = w.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         run.Add(ground, new PolygonShape(PolygonTools.CreateRectangle(10f, 0.5f, new AVector2(0f, -0.5f), 0f), 0f));
@@ -145,6 +147,31 @@ public sealed class BroadPhaseTests
             Assert.True(library.Events[i] == ours.Events[i], "contact event " + i + ": " + library.Events[i] + " against " + ours.Events[i]);
         Assert.Equal(library.Events.Count, ours.Events.Count);
         Assert.Equal(library.Poses(), ours.Poses());
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_contactPoolList")]
+    static extern ref ContactListHead ContactPool(ContactManager manager);
+
+    static int Pooled(World world)
+    {
+        ContactListHead pool = ContactPool(world.ContactManager);
+        int n = 0;
+        for (Contact c = pool.Next; c != pool; c = c.Next)
+            n++;
+        return n;
+    }
+
+    [Fact]
+    public void contacts_made_ahead_are_the_ones_the_library_takes_and_change_nothing_it_computes()
+    {
+        Run library = Play(ours: false);
+        Run reserved = Play(ours: true, reservedContacts: 30000);
+        int live = reserved.World.ContactManager.ContactCount;
+        Assert.True(live > 1000, "the scene keeps many contacts: " + live);
+        // Every contact begun came from the pool, the ended ones went back to it: none was allocated.
+        Assert.Equal(30000, live + Pooled(reserved.World));
+        Assert.Equal(library.Events, reserved.Events);
+        Assert.Equal(library.Poses(), reserved.Poses());
     }
 }
 
@@ -207,5 +234,54 @@ public sealed class LeavingPiecesTests
         Assert.Equal((Category)(1 << 9), pixel.Fixtures[0].CollisionCategories);
         Assert.Equal((Category)Physics2D.GetLayerCollisionMask(9), pixel.Fixtures[0].CollidesWith);
         Assert.Equal(leaves ? 3 : 4, body.AttachedColliderCount);
+    }
+
+    /// <summary>
+    /// A 16 × 16 figure on the floor with pixels resting on it loses a few of its own pixels in one flush, then steps on;
+    /// the poses of every body after the steps, bit for bit.
+    /// </summary>
+    static string LoseAFewPixels()
+    {
+        using var run = new HeadlessRun();
+        Scene2D.Floor(0f);
+        SceneObject root = Scene2D.Object("Figure", new Vector2(0f, 0.05f));
+        Rigidbody2D figure = Scene2D.Body(root, mass: 256f);
+        var pixels = new List<CircleCollider2D>();
+        for (int i = 0; i < 256; i++)
+            pixels.Add(Scene2D.Circle(Scene2D.Object("Pixel", new Vector2(i % 16 * 0.1f, i / 16 * 0.1f), parent: root.Transform), 0.05f));
+        var bodies = new List<Rigidbody2D> { figure };
+        for (int i = 0; i < 12; i++)
+        {
+            SceneObject loose = Scene2D.Object("Loose", new Vector2(0.05f + i * 0.12f, 1.7f));
+            bodies.Add(Scene2D.Body(loose));
+            Scene2D.Circle(loose, 0.05f);
+        }
+        Scene2D.Steps(40);
+        foreach (int i in new[] { 255, 250, 247, 241, 240 })
+        {
+            pixels[i].Transform.SetParent(null, worldPositionStays: true);
+            bodies.Add(pixels[i].SceneObject.AddComponent<Rigidbody2D>());
+        }
+        Scene2D.Steps(60);
+        var text = new System.Text.StringBuilder();
+        foreach (Rigidbody2D b in bodies)
+            text.Append(BitConverter.SingleToInt32Bits(b.Position.X)).Append(',').Append(BitConverter.SingleToInt32Bits(b.Position.Y)).Append(';');
+        return text.ToString();
+    }
+
+    [Fact]
+    public void pieces_leaving_a_figure_together_end_their_contacts_in_one_walk_and_leave_the_same_simulation()
+    {
+        string plain;
+        AetherInternals.Works = false;
+        try
+        {
+            plain = LoseAFewPixels();
+        }
+        finally
+        {
+            AetherInternals.Works = true;
+        }
+        Assert.Equal(plain, LoseAFewPixels());
     }
 }

@@ -142,4 +142,48 @@ public sealed class CompoundTests
         Assert.InRange(ball.Transform.Position.Y, 0.22f, 0.28f);
         Assert.Null(Physics2D.OverlapPoint(new Vector2(0f, 0.55f)));
     }
+
+    [Fact]
+    public void A_circle_that_shrinks_on_its_body_keeps_its_piece_and_its_contact_with_the_floor()
+    {
+        using var run = new HeadlessRun();
+        Scene2D.Floor(0f);
+        SceneObject ball = Scene2D.Object("Ball", new Vector2(0f, 0.5f));
+        Rigidbody2D body = Scene2D.Body(ball);
+        CircleCollider2D circle = Scene2D.Circle(ball, 0.5f);
+        Scene2D.Steps(10);
+        var piece = circle.Fixtures[0];
+        var contact = body.Body!.ContactList!.Contact;
+        for (int i = 1; i <= 20; i++)
+        {
+            circle.Radius = 0.5f - i * 0.01f; // a pixel shrinking away
+            Scene2D.Steps(1);
+            Assert.Same(piece, circle.Fixtures[0]);
+            Assert.Same(body.Body, piece.Body);
+            Assert.Same(contact, body.Body!.ContactList!.Contact);
+        }
+        Scene2D.Steps(30);
+        Assert.InRange(ball.Transform.Position.Y, 0.27f, 0.33f);
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(0f, 0.55f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0f, 0.65f)));
+    }
+
+    [Fact]
+    public void A_circle_that_grows_in_place_meets_what_its_larger_shape_reaches()
+    {
+        using var run = new HeadlessRun();
+        SceneObject wall = Scene2D.Object("Wall", new Vector2(1.5f, 0f));
+        Scene2D.Box(wall, new Vector2(1f, 4f));
+        SceneObject ball = Scene2D.Object("Ball", Vector2.Zero);
+        Rigidbody2D body = Scene2D.Body(ball);
+        body.GravityScale = 0f;
+        CircleCollider2D circle = Scene2D.Circle(ball, 0.3f);
+        Scene2D.Steps(5);
+        Assert.Equal(0f, ball.Transform.Position.X);
+        // The box of the larger circle reaches the wall only once it is grown, so the pair is new to the broad phase.
+        circle.Radius = 1.2f;
+        Scene2D.Steps(60);
+        Assert.True(ball.Transform.Position.X < -0.15f, "pushed out of the wall: " + ball.Transform.Position.X);
+        Assert.Same(body, circle.AttachedRigidbody);
+    }
 }

@@ -92,14 +92,19 @@ public sealed partial class SpawnSystem
 
     /// <summary>
     /// Makes ahead a trail and a body for every pixel held in a figure, so that the frame in which they all come loose
-    /// (the level end) takes them from the pools instead of making thousands; the cost falls on this spawn frame.
+    /// (the level end) takes them from the pools instead of making thousands, and the physics contacts of as many
+    /// loose pixels lying among others; the cost falls on this spawn frame.
     /// </summary>
     void ReserveForBurst()
     {
         int held = heldPixelFilter.NumberOfEntities;
         poolManager.trailPool?.Reserve(held);
         Physics2D.ReserveBodies(held);
+        Physics2D.ReserveContacts(held * ContactsPerLoosePixel);
     }
+
+    /// <summary>Contacts a loose pixel has in a pile of others (its four sides), made ahead for each pixel held.</summary>
+    const int ContactsPerLoosePixel = 4;
 
     /// <summary>One pixel: a new entity on a pooled object under the cluster, its components added in one move into the prepared archetype.</summary>
     void SpawnPixel(in PixelInfo pixel, in SpawnInfo info, int rendererIdx, Transform clusterTransform, SceneObjectPool pixelPool)
