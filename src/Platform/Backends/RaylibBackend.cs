@@ -21,16 +21,29 @@ internal sealed class RaylibBackend : IPlatformBackend
     int appliedFrameRate = int.MinValue;
     int measuredWindowWidth, measuredWindowHeight;
 
+    /// <summary>A window left open by the last run, which the next one takes over.</summary>
+    static bool keptOpen;
+
     public RaylibBackend(int width, int height, string title)
     {
         viewWidth = width;
         viewHeight = height;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened (is a display available?)");
-        Raylib.SetExitKey(KeyboardKey.Null);
+        if (keptOpen)
+        {
+            // The window of an earlier run of this process stays open for this one (Engine.KeepWindowBetweenRuns).
+            keptOpen = false;
+            Raylib.SetWindowSize(width, height);
+            Raylib.SetWindowTitle(title);
+        }
+        else
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(width, height, title);
+            if (!Raylib.IsWindowReady())
+                throw new InvalidOperationException("The window could not be opened (is a display available?)");
+            Raylib.SetExitKey(KeyboardKey.Null);
+        }
         GlContext.Opened();
         target = Raylib.LoadRenderTexture(width, height);
         Screen.Width = width;
@@ -104,7 +117,10 @@ internal sealed class RaylibBackend : IPlatformBackend
         renderer.Dispose();
         Raylib.UnloadRenderTexture(target);
         GlContext.Closed();
-        Raylib.CloseWindow();
+        if (Engine.KeepWindowBetweenRuns)
+            keptOpen = true;
+        else
+            Raylib.CloseWindow();
     }
 
     /// <summary>Where the game view sits in the window: its top-left corner and its scale.</summary>

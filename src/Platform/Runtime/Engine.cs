@@ -23,6 +23,13 @@ public static class Engine
     /// <summary>The scripted host of a headless run, or null when a window is open.</summary>
     public static HeadlessBackend? Headless => backend as HeadlessBackend;
 
+    /// <summary>
+    /// Leaves the window open when a windowed run stops, for the next windowed run of the process to take over.
+    /// Test hosts that open many windows one after another set it: closing a GL window and opening another in the
+    /// same process now and then fails inside the window's GL set-up on software GL under load.
+    /// </summary>
+    public static bool KeepWindowBetweenRuns;
+
     /// <summary>Runs once after each fixed step's fixed updates (3D physics simulates here).</summary>
     internal static event Action? AfterFixedStep;
 
