@@ -23,6 +23,7 @@ public class PixelFrameBenchmarks
 
     const int Frames = 60;
     const int SettleFrames = 10;
+    const int WarmFrames = 300;
 
     PixelBenchLevel? level;
     readonly double[][] stageMs = NewStages<double>();
@@ -36,6 +37,24 @@ public class PixelFrameBenchmarks
         for (int i = 0; i < stages.Length; i++)
             stages[i] = new T[Frames];
         return stages;
+    }
+
+    /// <summary>
+    /// A level plays a while before anything is measured, as every level does before its end: the code of the
+    /// frames (detaching above all) is then the runtime's optimised code, not its first quick compilation, which a
+    /// burst measured a few times in a fresh process would otherwise run.
+    /// </summary>
+    [GlobalSetup]
+    public void PlayedBefore()
+    {
+        Fresh(fingerDamage: 15f, health: 10f);
+        for (int i = 0; i < WarmFrames; i++)
+            level!.Frame();
+        level!.CompleteLevel();
+        for (int i = 0; i < 3; i++)
+            level.Frame(tapping: false);
+        level.Dispose();
+        level = null;
     }
 
     /// <summary>Taps break pixels off: health 10 against a tap of 15, so every tap loosens the pixels under it.</summary>
