@@ -23,6 +23,12 @@ public static class Engine
     /// <summary>The scripted host of a headless run, or null when a window is open.</summary>
     public static HeadlessBackend? Headless => backend as HeadlessBackend;
 
+    /// <summary>
+    /// Input written ahead for coming frames, windowed or headless, applied over the host's own input each
+    /// frame (the app's scripted taps go here); null while the engine is stopped.
+    /// </summary>
+    public static ScriptedInput? ScriptedInput => backend?.Input;
+
     /// <summary>Runs once after each fixed step's fixed updates (3D physics simulates here).</summary>
     internal static event Action? AfterFixedStep;
 

@@ -51,6 +51,7 @@ public sealed class LevelControllerTests
             (typeof(DestructionInputSystem), States.Play),
             (typeof(CustomPhysicsSystem), [States.Game, States.TowerPlacement, States.LevelCompleted]),
             (typeof(UpgradeSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
+            (typeof(InterSystem), States.All),
             (typeof(SpawnSystem), States.Play),
             (typeof(TowerSystem), States.Play),
             (typeof(PixelDestroySystem), States.Play),

@@ -51,6 +51,7 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new DestructionInputSystem(), States.Play);
         manager.AddSystem(new CustomPhysicsSystem(), States.PlayAndLevelCompleted);
         manager.AddSystem(new UpgradeSystem(), States.PlayAndUpgradePopup);
+        manager.AddSystem(new InterSystem(), States.All);
         manager.AddSystem(new SpawnSystem(), States.Play);
         manager.AddSystem(new TowerSystem(), States.Play);
         manager.AddSystem(new PixelDestroySystem(), States.Play);
