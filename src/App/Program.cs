@@ -15,7 +15,7 @@ public static class Program
         "  " + ScriptedTaps.Option + " FRAME:X,Y     tap the game view in that frame (0 or later) at shares X, Y of it from the lower left\n" +
         GameSwitches.Usage;
 
-    /// <summary>Exit codes: 0 a normal end, 1 the engine failed, 2 a bad command line or a start it cannot make.</summary>
+    /// <summary>Exit codes: 0 a normal end, 1 the engine failed or the game stopped on an exception (a crash report is written), 2 a bad command line or a start it cannot make.</summary>
     public static int Main(string[] args)
     {
         EngineOptions options;
@@ -41,6 +41,7 @@ public static class Program
         switches.Apply();
         KorvelGame.StartupHooks.Run();
         ScriptedTaps.Install(taps);
-        return Engine.Run(options);
+        TheGame.Scripts.Crash.CrashReporting.InstallUnhandledHandler();
+        return TheGame.Scripts.Crash.CrashReporting.Guard(() => Engine.Run(options));
     }
 }

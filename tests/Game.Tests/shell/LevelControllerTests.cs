@@ -18,6 +18,7 @@ using KorvelGame;
 using KorvelLib.DataManagement;
 using TheGame.Scripts;
 using TheGame.Scripts.Collector;
+using TheGame.Scripts.Crash;
 using TheGame.Scripts.GameInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
@@ -42,6 +43,7 @@ public sealed class LevelControllerTests
 
         (Type System, int[] States)[] expected =
         [
+            (typeof(FirebaseCrashlyticsSystem), States.All),
             (typeof(CustomLevelLoadingSystem), States.All),
             (typeof(CallLaterSystem), States.All),
             (typeof(InputSystem), States.Play),
@@ -60,6 +62,7 @@ public sealed class LevelControllerTests
             (typeof(PixelRenderingColorSystem), States.All),
             (typeof(PixelTrailSystem), States.All),
             (typeof(CollectorSystem), States.Play),
+            (typeof(LevelAnalyticsSystem), States.All),
             (typeof(TweenSystem), States.All),
             (typeof(TransformSystem), States.All),
             (typeof(ParentSystem), States.All),

@@ -6,6 +6,7 @@ using Korvel.Platform;
 using KorvelGame;
 using KorvelLib.Utils;
 using OlvaneHelper;
+using TheGame.Scripts.Services;
 using TheGame.Scripts.Services.Ads;
 
 namespace TheGame.Scripts;
@@ -19,6 +20,9 @@ namespace TheGame.Scripts;
 /// </summary>
 public sealed class InterSystem : Korvel.Ecs.System
 {
+    /// <summary>The analytics name of a timed interstitial.</summary>
+    public const string TimedInterName = "timed";
+
     /// <summary>Seconds after which a tap resumes play when a shown interstitial never reported its close.</summary>
     public const float NotClosedTapDelay = 5f;
 
@@ -102,6 +106,7 @@ public sealed class InterSystem : Korvel.Ecs.System
             interTimer.Restart(Constants.NoInterRetryDuration);
             return;
         }
+        AnalyticsService.SendInter(TimedInterName);
         interTimer.Restart(interInterval);
         // A back end that answers at once has closed already: play goes on without a pause.
         if (closed.value)

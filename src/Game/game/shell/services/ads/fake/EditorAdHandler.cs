@@ -86,6 +86,7 @@ public sealed class EditorAdHandler : IAdHandler
             return;
         }
         interAdPopup = popup;
+        ReportImpression(ResourcesPath.FakeInterAdPopup, "interstitial");
         close.OnClick.AddListener(() =>
         {
             if (!close.Interactable)
@@ -122,6 +123,7 @@ public sealed class EditorAdHandler : IAdHandler
             return;
         }
         rewardAdPopup = popup;
+        ReportImpression(ResourcesPath.FakeRewardAdPopup, "rewarded_video");
         Button skip = buttons[0], watch = buttons[1];
         void Answer(bool watched)
         {
@@ -146,6 +148,8 @@ public sealed class EditorAdHandler : IAdHandler
         if (EngineObject.IsAlive(bannerAdPopup))
             return;
         bannerAdPopup = Create(bannerAdPopupBlueprint, ResourcesPath.FakeBannerAdPopup);
+        if (bannerAdPopup != null)
+            ReportImpression(ResourcesPath.FakeBannerAdPopup, "banner");
     }
 
     /// <summary>Removes the banner strip when it is on screen.</summary>
@@ -158,6 +162,12 @@ public sealed class EditorAdHandler : IAdHandler
 
     /// <summary>A fresh run's counter.</summary>
     internal static void ResetCounter() => counter = 0;
+
+    /// <summary>The network name the fake adverts report their impressions under.</summary>
+    public const string FakeNetwork = "desktop_fake";
+
+    /// <summary>A fake advert earns nothing, and says so, so that the revenue events run on the desktop too.</summary>
+    static void ReportImpression(string instance, string unit) => AdImpressions.Report(new ImpressionData(FakeNetwork, instance, unit, 0.0));
 
     static bool NextQueryReady()
     {
