@@ -12,16 +12,18 @@ public static class Program
     public const string Usage =
         "Usage: Korvel [options] [SCENE]\n" +
         EngineOptions.Usage +
-        "  " + ScriptedTaps.Option + " FRAME:X,Y     tap the game view in that frame (0 or later) at shares X, Y of it from the lower left\n";
+        "  " + ScriptedTaps.Option + " FRAME:X,Y     tap the game view in that frame (0 or later) at shares X, Y of it from the lower left\n" +
+        GameSwitches.Usage;
 
-    /// <summary>Exit codes: 0 a normal end, 1 the engine failed, 2 a bad command line or a start it cannot make.</summary>
+    /// <summary>Exit codes: 0 a normal end, 1 the engine failed or the game stopped on an exception (a crash report is written), 2 a bad command line or a start it cannot make.</summary>
     public static int Main(string[] args)
     {
         EngineOptions options;
         var taps = new List<(int Frame, Vector2 At)>();
+        var switches = new GameSwitches();
         try
         {
-            options = EngineOptions.Parse(ScriptedTaps.Extract(args, taps));
+            options = EngineOptions.Parse(ScriptedTaps.Extract(switches.Extract(args), taps));
         }
         catch (FormatException e)
         {
@@ -35,8 +37,11 @@ public static class Program
             return 0;
         }
         TypeNames.Register(Korvel.Game.GameAssembly.Assembly);
+        // The remote values are in place before the start-up hooks capture any of them.
+        switches.Apply();
         KorvelGame.StartupHooks.Run();
         ScriptedTaps.Install(taps);
-        return Engine.Run(options);
+        TheGame.Scripts.Crash.CrashReporting.InstallUnhandledHandler();
+        return TheGame.Scripts.Crash.CrashReporting.Guard(() => Engine.Run(options));
     }
 }

@@ -2,16 +2,14 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
-using Korvel.KorvelEcsHostIntegration.Input;
 using Korvel.Platform;
-using KorvelGame;
 
 namespace Korvel.App;
 
 /// <summary>
 /// Taps given on the command line ("--tap FRAME:X,Y", X and Y as shares of the game view from its lower-left
-/// corner), played into every level that loads, so that a windowed run with a screenshot can show a level being
-/// smashed. Between the scripted frames the real pointer works as usual.
+/// corner), played into the engine's pointer, so that a windowed run with a screenshot can show a level being
+/// smashed or an advert being closed. Between the scripted frames the real pointer works as usual.
 /// </summary>
 public static class ScriptedTaps
 {
@@ -37,17 +35,26 @@ public static class ScriptedTaps
         return rest.ToArray();
     }
 
-    /// <summary>Plays the taps into the input system of every level scene that loads from now on.</summary>
+    /// <summary>
+    /// Plays the taps into the engine's input from the next start on, as presses in their frame released one
+    /// frame later at the same point, so that they reach the user interface (an advert's buttons) as well as the
+    /// level. The points are shares of the game view, placed once its size is known.
+    /// </summary>
     public static void Install(IReadOnlyList<(int Frame, Vector2 At)> taps)
     {
         if (taps.Count == 0)
             return;
-        SceneManager.SceneLoaded += _ =>
+        Engine.Configured += () =>
         {
-            LevelController? level = SceneManager.FindFirst<LevelController>();
-            InputSystem? input = level?.manager?.GetSystem<InputSystem>();
-            if (input != null)
-                input.inputHandler = new Handler(input.inputHandler, taps);
+            ScriptedInput? input = Engine.ScriptedInput;
+            if (input == null)
+                return;
+            for (int i = 0; i < taps.Count; i++)
+            {
+                var point = new Vector2(taps[i].At.X * Screen.Width, taps[i].At.Y * Screen.Height);
+                input.PressPointer(taps[i].Frame, point);
+                input.ReleasePointer(taps[i].Frame + 1, point);
+            }
         };
     }
 
@@ -66,39 +73,5 @@ public static class ScriptedTaps
         if (!float.IsFinite(x) || !float.IsFinite(y))
             throw new FormatException(Option + " expects finite shares X and Y, got '" + text + "'");
         return (frame, new Vector2(x, y));
-    }
-
-    /// <summary>The real pointer, except in the scripted frames: a press in its frame and the release one frame later.</summary>
-    sealed class Handler(IInputHandler real, IReadOnlyList<(int Frame, Vector2 At)> taps) : IInputHandler
-    {
-        public bool InputOnUI() => !Pressed(0) && !Pressed(1) && real.InputOnUI();
-
-        public bool FingerDownThisFrame() => Pressed(0) || real.FingerDownThisFrame();
-
-        public Vector3 FingerScreenPos()
-        {
-            for (int i = 0; i < taps.Count; i++)
-            {
-                int age = Time.FrameCount - taps[i].Frame;
-                if (age is 0 or 1)
-                    return new Vector3(taps[i].At.X * Screen.Width, taps[i].At.Y * Screen.Height, 0f);
-            }
-            return real.FingerScreenPos();
-        }
-
-        public bool FingerDown() => Pressed(0) || real.FingerDown();
-
-        public bool IsFingerUpThisFrame() => Pressed(1) || real.IsFingerUpThisFrame();
-
-        /// <summary>A scripted tap is <paramref name="age"/> frames old in this frame.</summary>
-        bool Pressed(int age)
-        {
-            for (int i = 0; i < taps.Count; i++)
-            {
-                if (Time.FrameCount - taps[i].Frame == age)
-                    return true;
-            }
-            return false;
-        }
     }
 }

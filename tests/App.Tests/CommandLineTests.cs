@@ -41,7 +41,7 @@ public sealed class CommandLineTests : IDisposable
         (int exit, string output, string error) = RunProgram(args);
         Assert.Equal(0, exit);
         Assert.StartsWith("Usage: ", output, StringComparison.Ordinal);
-        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--data", "--assets", "--editor", "--scene", "--size", "--tap", "--help" })
+        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--data", "--assets", "--editor", "--scene", "--size", "--tap", "--ads", "--remote", "--help" })
             Assert.Contains(option, output, StringComparison.Ordinal);
         Assert.Empty(error);
     }
@@ -58,6 +58,39 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, exit);
         Assert.Contains(says, error, StringComparison.Ordinal);
         Assert.Contains("Usage: ", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--ads", "often", "fake, none or instant")]
+    [InlineData("--ads", null, "fake, none or instant")]
+    [InlineData("--remote", "inter_interval", "KEY=VALUE")]
+    [InlineData("--remote", "=10", "KEY=VALUE")]
+    [InlineData("--remote", null, "KEY=VALUE")]
+    public void An_advert_mode_or_remote_value_that_does_not_read_is_refused_with_the_usage(string option, string? value, string says)
+    {
+        string[] args = value == null
+            ? ["--headless", "--frames", "1", "--data", folder, option]
+            : ["--headless", "--frames", "1", "--data", folder, option, value];
+        (int exit, _, string error) = RunProgram(args);
+        Assert.Equal(2, exit);
+        Assert.Contains(says, error, StringComparison.Ordinal);
+        Assert.Contains("Usage: ", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_advert_mode_and_remote_values_reach_the_run_and_the_rest_goes_to_the_engine()
+    {
+        var switches = new GameSwitches();
+        string[] rest = switches.Extract(["--ads", "none", "--remote", "inter_interval=10", "--frames", "5", "--remote", " level_order = 3,1,2 "]);
+
+        Assert.Equal(["--frames", "5"], rest);
+        switches.Apply();
+        Assert.Equal(TheGame.Scripts.Services.Ads.AdBackend.None, TheGame.Scripts.Services.ServiceProvider.adBackend);
+        Assert.Equal(10f, OlvaneHelper.RemoteConfigWrapper.InterInterval);
+        Assert.Equal("3,1,2", OlvaneHelper.RemoteConfigWrapper.LevelOrder);
+        new GameSwitches().Apply();
+        Assert.Equal(TheGame.Scripts.Services.Ads.AdBackend.Fake, TheGame.Scripts.Services.ServiceProvider.adBackend);
+        Assert.Equal(OlvaneHelper.RemoteConfigWrapper.DefaultInterInterval, OlvaneHelper.RemoteConfigWrapper.InterInterval);
     }
 
     [Fact]

@@ -64,6 +64,9 @@ public static class Resources
     /// <summary>True when a template of the name exists (loaded or not).</summary>
     public static bool HasTemplate(string name) => Index.Find(AssetKind.Template, name) != null;
 
+    /// <summary>True when an asset of the type and name exists (loaded or not), so optional data can be asked for without a logged miss.</summary>
+    public static bool HasAsset<T>(string name) where T : Asset => Index.Find(KindFor(typeof(T)), name) != null;
+
     /// <summary>Names of every scene in the assets folder.</summary>
     public static IEnumerable<string> SceneNames => Index.Names(AssetKind.Scene);
 

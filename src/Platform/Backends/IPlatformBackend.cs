@@ -7,6 +7,9 @@ internal interface IPlatformBackend : IDisposable
 {
     bool HasWindow { get; }
 
+    /// <summary>Input written ahead for coming frames, applied over what the host reports.</summary>
+    ScriptedInput Input { get; }
+
     /// <summary>Polls the host (events, input) and returns the real seconds since the previous frame.</summary>
     float BeginFrame();
 

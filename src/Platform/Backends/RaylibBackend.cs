@@ -53,6 +53,9 @@ internal sealed class RaylibBackend : IPlatformBackend
 
     public bool HasWindow => true;
 
+    /// <summary>Input written ahead (the app's scripted taps), applied after the window's own each frame.</summary>
+    public ScriptedInput Input { get; } = new();
+
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     public bool Focused => Raylib.IsWindowFocused();
@@ -71,7 +74,8 @@ internal sealed class RaylibBackend : IPlatformBackend
         }
         ViewPlacement(out Vector2 offset, out float scale);
         MeasureDensity(scale);
-        RaylibInput.Poll(Input.State, offset, scale, viewHeight);
+        RaylibInput.Poll(Korvel.Platform.Input.State, offset, scale, viewHeight);
+        Input.Apply(Time.FrameCount + 1, Korvel.Platform.Input.State);
         double now = clock.Elapsed.TotalSeconds;
         float elapsed = (float)(now - lastFrame);
         lastFrame = now;

@@ -17,8 +17,9 @@ public enum CameraClearFlags
 
 /// <summary>
 /// A view into the world from its object's pose: x right, y up, looking along +z. Perspective (vertical
-/// field of view) or orthographic (half height); the aspect follows the game view. Screen points are
-/// game-view pixels from the lower-left corner; viewport points run from 0 to 1.
+/// field of view) or orthographic (half height). It draws into its viewport rectangle (the whole game view
+/// unless set), and its aspect follows that rectangle. Screen points are game-view pixels from the lower-left
+/// corner; viewport points run from 0 to 1 across the camera's rectangle.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -55,6 +56,10 @@ public sealed class Camera : Component
     public int cullingMask = -1;
 
     float aspectOverride;
+    Rect viewportRect = FullView;
+
+    /// <summary>The whole game view, in view shares.</summary>
+    public static readonly Rect FullView = new(0f, 0f, 1f, 1f);
 
     /// <summary>The first live camera marked main, or null.</summary>
     public static Camera? Main
@@ -71,18 +76,61 @@ public sealed class Camera : Component
     /// <summary>Every live camera, in the order they were enabled.</summary>
     public static IReadOnlyList<Camera> AllCameras => live;
 
-    /// <summary>Width over height; the game view's unless set.</summary>
+    /// <summary>Width over height; the viewport rectangle's unless set.</summary>
     public float Aspect
     {
-        get => aspectOverride > 0f ? aspectOverride : (float)PixelWidth / Math.Max(1, PixelHeight);
+        get => aspectOverride > 0f ? aspectOverride : ViewWidth / ViewHeight;
         set => aspectOverride = value;
     }
 
-    /// <summary>Width of the view in pixels (the game view).</summary>
-    public int PixelWidth => Math.Max(1, Screen.Width);
+    /// <summary>
+    /// The part of the game view the camera draws into, in shares of the view from its lower-left corner (the
+    /// whole view by default). Set values are kept inside the view, at least a thousandth wide and high; a
+    /// value that is not finite leaves the rectangle as it was.
+    /// </summary>
+    public Rect ViewportRect
+    {
+        get => viewportRect;
+        set
+        {
+            if (!float.IsFinite(value.x) || !float.IsFinite(value.y) || !float.IsFinite(value.width) || !float.IsFinite(value.height))
+                return;
+            float x = Math.Clamp(value.x, 0f, 1f - MinViewportShare), y = Math.Clamp(value.y, 0f, 1f - MinViewportShare);
+            // The least size wins over the view's edge, which float rounding may put a hair closer.
+            viewportRect = new Rect(x, y, Math.Max(MinViewportShare, Math.Min(value.width, 1f - x)), Math.Max(MinViewportShare, Math.Min(value.height, 1f - y)));
+        }
+    }
 
-    /// <summary>Height of the view in pixels (the game view).</summary>
-    public int PixelHeight => Math.Max(1, Screen.Height);
+    /// <summary>The viewport rectangle in game-view pixels.</summary>
+    public Rect PixelRect => new(viewportRect.x * ScreenWidth, viewportRect.y * ScreenHeight, ViewWidth, ViewHeight);
+
+    /// <summary>Width of the viewport in whole pixels (at least 1).</summary>
+    public int PixelWidth => Math.Max(1, (int)MathF.Round(ViewWidth));
+
+    /// <summary>Height of the viewport in whole pixels (at least 1).</summary>
+    public int PixelHeight => Math.Max(1, (int)MathF.Round(ViewHeight));
+
+    /// <summary>
+    /// The viewport rectangle in whole pixels of the game view, the edges rounded on their own so that cameras
+    /// side by side meet without a gap; at least one pixel each way.
+    /// </summary>
+    internal void GetViewportPixels(out int x, out int y, out int width, out int height)
+    {
+        x = (int)MathF.Round(viewportRect.x * ScreenWidth);
+        y = (int)MathF.Round(viewportRect.y * ScreenHeight);
+        width = Math.Max(1, (int)MathF.Round(viewportRect.XMax * ScreenWidth) - x);
+        height = Math.Max(1, (int)MathF.Round(viewportRect.YMax * ScreenHeight) - y);
+    }
+
+    const float MinViewportShare = 0.001f;
+
+    static float ScreenWidth => Math.Max(1, Screen.Width);
+
+    static float ScreenHeight => Math.Max(1, Screen.Height);
+
+    float ViewWidth => viewportRect.width * ScreenWidth;
+
+    float ViewHeight => viewportRect.height * ScreenHeight;
 
     /// <summary>Goes back to the game view's aspect.</summary>
     public void ResetAspect() => aspectOverride = 0f;
@@ -119,11 +167,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>A world point in screen pixels; z is its depth in front of the camera in world units.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 worldPoint)
-    {
-        Vector3 v = WorldToViewportPoint(worldPoint);
-        return new Vector3(v.X * PixelWidth, v.Y * PixelHeight, v.Z);
-    }
+    public Vector3 WorldToScreenPoint(Vector3 worldPoint) => ViewportToScreenPoint(WorldToViewportPoint(worldPoint));
 
     /// <summary>A world point in viewport units; z is its depth in front of the camera in world units.</summary>
     public Vector3 WorldToViewportPoint(Vector3 worldPoint)
@@ -159,13 +203,13 @@ public sealed class Camera : Component
         return Transform.Position + Vector3.Transform(local, Transform.Rotation);
     }
 
-    /// <summary>Screen pixels to viewport units (z kept).</summary>
+    /// <summary>Screen pixels to viewport units of the camera's rectangle (z kept).</summary>
     public Vector3 ScreenToViewportPoint(Vector3 screenPoint) =>
-        new(screenPoint.X / PixelWidth, screenPoint.Y / PixelHeight, screenPoint.Z);
+        new((screenPoint.X - viewportRect.x * ScreenWidth) / ViewWidth, (screenPoint.Y - viewportRect.y * ScreenHeight) / ViewHeight, screenPoint.Z);
 
-    /// <summary>Viewport units to screen pixels (z kept).</summary>
+    /// <summary>Viewport units of the camera's rectangle to screen pixels (z kept).</summary>
     public Vector3 ViewportToScreenPoint(Vector3 viewportPoint) =>
-        new(viewportPoint.X * PixelWidth, viewportPoint.Y * PixelHeight, viewportPoint.Z);
+        new(viewportRect.x * ScreenWidth + viewportPoint.X * ViewWidth, viewportRect.y * ScreenHeight + viewportPoint.Y * ViewHeight, viewportPoint.Z);
 
     /// <summary>Writes the six planes of the view volume (left, right, bottom, top, near, far; normals inward).</summary>
     public void GetFrustumPlanes(Span<Plane> planes) => Frustum.ExtractPlanes(ViewProjectionMatrix, planes);

@@ -30,6 +30,12 @@ public static class Engine
     /// </summary>
     public static bool KeepWindowBetweenRuns;
 
+    /// <summary>
+    /// Input written ahead for coming frames, windowed or headless, applied over the host's own input each
+    /// frame (the app's scripted taps go here); null while the engine is stopped.
+    /// </summary>
+    public static ScriptedInput? ScriptedInput => backend?.Input;
+
     /// <summary>Runs once after each fixed step's fixed updates (3D physics simulates here).</summary>
     internal static event Action? AfterFixedStep;
 

@@ -8,7 +8,7 @@ namespace Korvel.Game.Tests;
 /// <summary>A headless engine over the test fixture assets and a fresh data folder, stopped on dispose.</summary>
 public sealed class HeadlessRun : IDisposable
 {
-    public HeadlessRun(string? scene = null, string? dataFolder = null, float frameTime = 0.02f, int width = 0, int height = 0, string? assetsFolder = null)
+    public HeadlessRun(string? scene = null, string? dataFolder = null, float frameTime = 0.02f, int width = 0, int height = 0, string? assetsFolder = null, bool editor = false)
     {
         TypeNames.Register(typeof(HeadlessRun).Assembly);
         TypeNames.Register(GameAssembly.Assembly);
@@ -26,6 +26,7 @@ public sealed class HeadlessRun : IDisposable
                 LogToConsole = false,
                 WindowWidth = width,
                 WindowHeight = height,
+                Editor = editor,
             });
             Engine.Headless!.FrameTime = frameTime;
         }

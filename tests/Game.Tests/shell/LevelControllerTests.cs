@@ -18,6 +18,7 @@ using KorvelGame;
 using KorvelLib.DataManagement;
 using TheGame.Scripts;
 using TheGame.Scripts.Collector;
+using TheGame.Scripts.Crash;
 using TheGame.Scripts.GameInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
@@ -42,6 +43,7 @@ public sealed class LevelControllerTests
 
         (Type System, int[] States)[] expected =
         [
+            (typeof(FirebaseCrashlyticsSystem), States.All),
             (typeof(CustomLevelLoadingSystem), States.All),
             (typeof(CallLaterSystem), States.All),
             (typeof(InputSystem), States.Play),
@@ -51,6 +53,7 @@ public sealed class LevelControllerTests
             (typeof(DestructionInputSystem), States.Play),
             (typeof(CustomPhysicsSystem), [States.Game, States.TowerPlacement, States.LevelCompleted]),
             (typeof(UpgradeSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
+            (typeof(InterSystem), States.All),
             (typeof(SpawnSystem), States.Play),
             (typeof(TowerSystem), States.Play),
             (typeof(PixelDestroySystem), States.Play),
@@ -59,6 +62,7 @@ public sealed class LevelControllerTests
             (typeof(PixelRenderingColorSystem), States.All),
             (typeof(PixelTrailSystem), States.All),
             (typeof(CollectorSystem), States.Play),
+            (typeof(LevelAnalyticsSystem), States.All),
             (typeof(TweenSystem), States.All),
             (typeof(TransformSystem), States.All),
             (typeof(ParentSystem), States.All),

@@ -1,16 +1,20 @@
 using KorvelGame;
 using OlvaneHelper;
+using TheGame.Scripts.Services;
+using TheGame.Scripts.Services.Ads;
 
 namespace Korvel.Game.Tests.Shell;
 
 /// <summary>Puts the shell's process-wide state back to a fresh run's, as the start-up hooks do for the application.</summary>
 static class ShellState
 {
-    /// <summary>A fresh run: no open player data, an empty remote stand-in, and the start-up hooks run.</summary>
+    /// <summary>A fresh run: no open player data, an empty remote stand-in, the desktop's fake adverts, no first launch, and the start-up hooks run.</summary>
     public static LocalRemoteConfig FreshRun()
     {
         var remote = new LocalRemoteConfig();
         RemoteConfigWrapper.Source = remote;
+        ServiceProvider.adBackend = AdBackend.Fake;
+        Preload.FirstLaunch = false;
         PlayerData.Unload();
         StartupHooks.Run();
         return remote;

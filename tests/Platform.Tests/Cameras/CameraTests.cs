@@ -144,6 +144,85 @@ public sealed class CameraTests
         Assert.Equal((float)Screen.Width / Screen.Height, camera.Aspect);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_camera_drawing_above_a_bottom_strip_maps_the_middle_of_its_rectangle_to_its_view_axis(bool orthographic)
+    {
+        using var run = new HeadlessRun();
+        Camera camera = SceneKit.Camera(new Vector3(0, 0, -10), Quaternion.Identity, 60f, orthographic ? 5f : null);
+        camera.ViewportRect = new Rect(0f, 0.1f, 1f, 0.9f);
+        var middle = new Vector3(Screen.Width / 2f, Screen.Height * (0.1f + 0.45f), 0f);
+
+        Ray ray = camera.ScreenPointToRay(middle);
+        Vector3 hit = ray.GetPoint((0f - ray.Origin.Z) / ray.Direction.Z);
+        Assert.Equal(0f, hit.X, Tolerance);
+        Assert.Equal(0f, hit.Y, Tolerance);
+        Vector3 back = camera.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(middle.X, back.X, 1e-2f);
+        Assert.Equal(middle.Y, back.Y, 1e-2f);
+        Assert.Equal(Screen.Width / (0.9f * Screen.Height), camera.Aspect, 1e-5f);
+        Assert.Equal((int)MathF.Round(0.9f * Screen.Height), camera.PixelHeight);
+        // The strip's edge is the camera's bottom edge.
+        Assert.Equal(0f, camera.ScreenToViewportPoint(new Vector3(0f, 0.1f * Screen.Height, 0f)).Y, Tolerance);
+        Vector3 corner = camera.ViewportToScreenPoint(new Vector3(1f, 1f, 3f));
+        Assert.Equal(new Vector3(Screen.Width, Screen.Height, 3f), corner);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, 1f, 0f, 0f, 1f, 1f)]
+    [InlineData(-0.5f, 0.2f, 2f, 0.5f, 0f, 0.2f, 1f, 0.5f)]
+    [InlineData(0.5f, 0.5f, 0.8f, 0.8f, 0.5f, 0.5f, 0.5f, 0.5f)]
+    [InlineData(0.2f, 0.2f, 0f, -1f, 0.2f, 0.2f, 0.001f, 0.001f)]
+    [InlineData(1f, 1f, 1f, 1f, 0.999f, 0.999f, 0.001f, 0.001f)]
+    public void A_viewport_rectangle_is_kept_inside_the_view_and_at_least_a_thousandth_each_way(
+        float x, float y, float width, float height, float ex, float ey, float ew, float eh)
+    {
+        using var run = new HeadlessRun();
+        Camera camera = SceneKit.Front();
+
+        camera.ViewportRect = new Rect(x, y, width, height);
+
+        Rect r = camera.ViewportRect;
+        Assert.Equal(ex, r.x, 1e-6f);
+        Assert.Equal(ey, r.y, 1e-6f);
+        Assert.Equal(ew, r.width, 1e-6f);
+        Assert.Equal(eh, r.height, 1e-6f);
+    }
+
+    [Fact]
+    public void A_viewport_rectangle_that_is_not_finite_leaves_the_one_set_before()
+    {
+        using var run = new HeadlessRun();
+        Camera camera = SceneKit.Front();
+        camera.ViewportRect = new Rect(0f, 0.25f, 1f, 0.75f);
+
+        camera.ViewportRect = new Rect(float.NaN, 0f, 1f, 1f);
+        camera.ViewportRect = new Rect(0f, 0f, float.PositiveInfinity, 1f);
+
+        Assert.Equal(new Rect(0f, 0.25f, 1f, 0.75f), camera.ViewportRect);
+    }
+
+    [Fact]
+    public void Viewport_pixels_round_each_edge_so_that_two_cameras_side_by_side_meet_without_a_gap()
+    {
+        using var run = new HeadlessRun();
+        Screen.Width = 101;
+        Screen.Height = 99;
+        Camera lower = SceneKit.Front();
+        Camera upper = SceneKit.Front();
+        lower.ViewportRect = new Rect(0f, 0f, 1f, 1f / 3f);
+        upper.ViewportRect = new Rect(0f, 1f / 3f, 1f, 2f / 3f);
+
+        lower.GetViewportPixels(out int lx, out int ly, out int lw, out int lh);
+        upper.GetViewportPixels(out int ux, out int uy, out int uw, out int uh);
+
+        Assert.Equal((0, 0, 101), (lx, ly, lw));
+        Assert.Equal(ly + lh, uy);
+        Assert.Equal(99, uy + uh);
+        Assert.Equal((0, 101), (ux, uw));
+    }
+
     [Fact]
     public void A_plane_raycast_reports_parallel_rays_as_a_miss_at_distance_zero()
     {

@@ -66,6 +66,26 @@ public sealed class WindowDrawingTests
         Assert.True(bright > 300, "expected the particle field's colours around its centre, found " + bright + " bright samples");
     }
 
+    [SkippableFact]
+    public void A_camera_with_a_viewport_rectangle_clears_and_draws_only_inside_it()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
+        Color32[] pixels = Shoot("Viewport", HeadlessRun.FixtureAssets, 3, out int width, out int height);
+        // Rows from the top of the image; the camera's rectangle is the upper three quarters.
+        Color32 At(int x, int yFromBottom) => pixels[(height - 1 - yFromBottom) * width + x];
+        int middle = (int)(height * (0.25f + 0.375f));
+
+        Assert.Equal(new Color32(0, 0, 0, 255), At(10, 10));
+        Assert.Equal(new Color32(0, 0, 0, 255), At(width / 2, height / 4 - 3));
+        Assert.Equal(new Color32(0, 0, 255, 255), At(10, height / 4 + 3));
+        Assert.Equal(new Color32(0, 0, 255, 255), At(width - 10, height - 10));
+        Assert.Equal(new Color32(255, 0, 0, 255), At(width / 2, middle));
+        // The square is one unit of a view 10 units high, squeezed into three quarters of the window's height.
+        int half = (int)(0.5f / 10f * height * 0.75f);
+        Assert.Equal(new Color32(255, 0, 0, 255), At(width / 2, middle + half - 3));
+        Assert.Equal(new Color32(0, 0, 255, 255), At(width / 2, middle + half + 3));
+    }
+
     static void AssertNear(Color32 expected, Color32 actual) =>
         Assert.True(Math.Abs(expected.r - actual.r) < 24 && Math.Abs(expected.g - actual.g) < 24 && Math.Abs(expected.b - actual.b) < 24
             && actual.a == 255, "expected about " + expected + ", found " + actual);

@@ -25,6 +25,7 @@ internal static class GlDebugLines
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        bool partial = GlRenderer.UseViewport(camera);
         for (int from = 0; from < lines.Length; from += Run)
         {
             int to = Math.Min(lines.Length, from + Run);
@@ -41,6 +42,9 @@ internal static class GlDebugLines
             Rlgl.End();
         }
         Rlgl.DrawRenderBatchActive();
+        if (partial)
+            Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelview);
         Rlgl.EnableBackfaceCulling();

@@ -28,11 +28,30 @@ internal sealed unsafe class GlRenderer : IDisposable
         for (int c = 0; c < cameras.Count; c++)
         {
             Camera camera = cameras[c];
+            bool partial = UseViewport(camera);
             Clear(camera);
+            if (partial)
+                Rlgl.DisableScissorTest();
             DrawQueue queue = FramePipeline.Collect(camera);
             Draw(queue, FramePipeline.View);
+            Rlgl.DrawRenderBatchActive();
         }
         Restore();
+    }
+
+    /// <summary>
+    /// Points GL's viewport at the camera's rectangle of the render target; true when that is not the whole
+    /// target, in which case the scissor test is on so that the clear stays inside it.
+    /// </summary>
+    internal static bool UseViewport(Camera camera)
+    {
+        camera.GetViewportPixels(out int x, out int y, out int width, out int height);
+        Rlgl.Viewport(x, y, width, height);
+        if (x == 0 && y == 0 && width == Math.Max(1, Screen.Width) && height == Math.Max(1, Screen.Height))
+            return false;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, width, height);
+        return true;
     }
 
     public void Dispose()
@@ -203,6 +222,7 @@ internal sealed unsafe class GlRenderer : IDisposable
 
     static void Restore()
     {
+        Rlgl.Viewport(0, 0, Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
         Rlgl.DisableShader();
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();

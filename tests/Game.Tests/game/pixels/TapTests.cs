@@ -52,7 +52,7 @@ public sealed class TapTests
     }
 
     [Fact]
-    public void a_tap_on_a_figure_damages_every_pixel_in_its_radius_once_and_asks_for_a_heavy_haptic()
+    public void a_tap_on_a_figure_damages_every_pixel_in_its_radius_once_asks_for_a_heavy_haptic_and_counts_for_the_level()
     {
         using PixelLevel level = Level(out Entity finger, out _);
         Press(level, finger, new Vector2(0f, 1.5f));
@@ -65,10 +65,11 @@ public sealed class TapTests
         Assert.Equal(0f, level.damage.GetDamage(level.PixelAt(new Vector2(1f, 2.5f))));
         Assert.Equal(HapticType.HeavyImpact, level.state.haptic);
         Assert.Equal(1, Effects(level));
+        Assert.Equal(1, level.analytics.tapCount);
     }
 
     [Fact]
-    public void a_tap_in_empty_space_shows_the_effect_and_asks_for_a_medium_haptic_without_damage()
+    public void a_tap_in_empty_space_shows_the_effect_and_asks_for_a_medium_haptic_without_damage_or_a_count()
     {
         using PixelLevel level = Level(out Entity finger, out _);
         Press(level, finger, new Vector2(4f, 4f));
@@ -78,6 +79,7 @@ public sealed class TapTests
         Assert.All(level.damage.damageBuffer, d => Assert.Equal(0f, d));
         Assert.Equal(HapticType.MediumImpact, level.state.haptic);
         Assert.Equal(1, Effects(level));
+        Assert.Equal(0, level.analytics.tapCount);
         var effects = new Filter<TransformComp>();
         level.Register(effects);
         effects.ForEach((ref TransformComp t) =>
@@ -112,6 +114,7 @@ public sealed class TapTests
         Assert.All(level.damage.damageBuffer, d => Assert.Equal(0f, d));
         Assert.Equal(HapticType.None, level.state.haptic);
         Assert.Equal(0, Effects(level));
+        Assert.Equal(0, level.analytics.tapCount);
     }
 
     [Fact]

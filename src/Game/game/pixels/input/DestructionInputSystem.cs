@@ -7,13 +7,14 @@ using Korvel.KorvelEcsHostIntegration.PhysicsIntegration;
 using Korvel.Platform;
 using KorvelGame;
 using TheGame.Scripts.Pixel;
+using TheGame.Scripts.PlayerAnalytics;
 using TheGame.Scripts.Upgrades;
 
 namespace TheGame.Scripts.GameInput;
 
 /// <summary>
 /// The tap: a press that began this frame outside the user interface damages every figure pixel within the finger's
-/// radius of the touch point on the plane z = 0, shows a hit effect and asks for a haptic.
+/// radius of the touch point on the plane z = 0, shows a hit effect, asks for a haptic and counts a tap that hit for the level analytics.
 /// </summary>
 public sealed class DestructionInputSystem : Korvel.Ecs.System
 {
@@ -24,6 +25,7 @@ public sealed class DestructionInputSystem : Korvel.Ecs.System
     LevelSettings levelSettings = null!;
     Temp temp = null!;
     DamageBuffer damageBuffer = null!;
+    LevelAnalytics levelAnalytics = null!;
 
     readonly Filter<InputListenerComp, FingerComp>.IteratorFunc tapStep;
     int layerMask;
@@ -95,6 +97,8 @@ public sealed class DestructionInputSystem : Korvel.Ecs.System
             if (pixel.IsAlive())
                 damageBuffer.ApplyDamage(pixel, finger.damage);
         }
+        if (found > 0)
+            levelAnalytics.tapCount++;
     }
 
     void ShowHit(Vector3 point, float radius)

@@ -14,6 +14,7 @@ using Korvel.Tween;
 using KorvelEcsHost;
 using TheGame.Scripts;
 using TheGame.Scripts.Collector;
+using TheGame.Scripts.Crash;
 using TheGame.Scripts.GameInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
@@ -42,6 +43,7 @@ public sealed partial class LevelController : EasyLevelController
     /// <summary>The system list: the order is the order of every pass, and each row names the states it runs in.</summary>
     protected override void AddSystems()
     {
+        manager.AddSystem(new FirebaseCrashlyticsSystem(), States.All);
         manager.AddSystem(new CustomLevelLoadingSystem(), States.All);
         manager.AddSystem(new CallLaterSystem(), States.All);
         manager.AddSystem(new InputSystem(), States.Play);
@@ -51,6 +53,7 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new DestructionInputSystem(), States.Play);
         manager.AddSystem(new CustomPhysicsSystem(), States.PlayAndLevelCompleted);
         manager.AddSystem(new UpgradeSystem(), States.PlayAndUpgradePopup);
+        manager.AddSystem(new InterSystem(), States.All);
         manager.AddSystem(new SpawnSystem(), States.Play);
         manager.AddSystem(new TowerSystem(), States.Play);
         manager.AddSystem(new PixelDestroySystem(), States.Play);
@@ -59,6 +62,7 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new PixelRenderingColorSystem(), States.All);
         manager.AddSystem(new PixelTrailSystem(), States.All);
         manager.AddSystem(new CollectorSystem(), States.Play);
+        manager.AddSystem(new LevelAnalyticsSystem(), States.All);
         manager.AddSystem(new TweenSystem(), States.All);
         manager.AddSystem(new TransformSystem(), States.All);
         manager.AddSystem(new ParentSystem(), States.All);

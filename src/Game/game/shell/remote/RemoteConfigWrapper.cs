@@ -15,6 +15,27 @@ public static class RemoteConfigWrapper
     /// <summary>"level_list_no": which level list is played (1 churn, 2 new, 3 second new, anything else default).</summary>
     public static int LevelListNo => Source.GetInt("level_list_no", 0);
 
+    /// <summary>"remove_banner": no banner advert is shown; the remote-settings system also hides it at each level set-up.</summary>
+    public static bool RemoveBanner => Source.GetBool("remove_banner", false);
+
+    /// <summary>"inter_interval": seconds between timed interstitial adverts.</summary>
+    public static float InterInterval => Source.GetFloat("inter_interval", DefaultInterInterval);
+
+    /// <summary>"start_inter_interval": seconds before the first timed interstitial of the application's first launch.</summary>
+    public static float StartInterInterval => Source.GetFloat("start_inter_interval", DefaultStartInterInterval);
+
+    /// <summary>"show_inter_at_level_end": the level-complete screen shows the interstitial instead of the timer.</summary>
+    public static bool ShowInterAtLevelEnd => Source.GetBool("show_inter_at_level_end", false);
+
+    /// <summary>"show_inter_at_button_down": a due interstitial waits until the upgrade popup has just closed.</summary>
+    public static bool ShowInterAfterUpgradePopup => Source.GetBool("show_inter_at_button_down", false);
+
+    /// <summary>The default of "inter_interval", in seconds.</summary>
+    public const float DefaultInterInterval = 180f;
+
+    /// <summary>The default of "start_inter_interval", in seconds.</summary>
+    public const float DefaultStartInterInterval = 300f;
+
     /// <summary>"new_pixel_mode_on": every spawned pixel sits half a pixel deep, and coloured pixels use the zone's new renderer.</summary>
     public static bool NewPixelModeOn => Source.GetBool("new_pixel_mode_on", false);
 }

@@ -34,6 +34,9 @@ public static partial class CustomSceneManager
 
     static SceneLoaderBehaviour? activeLoader;
 
+    /// <summary>The name of the level-list resource last loaded for play (the crash report's "level_list"); empty before the first.</summary>
+    public static string LevelListInUse { get; private set; } = string.Empty;
+
     /// <summary>The highest level the player may start at, from the player data; writing it does not save.</summary>
     public static int LastUnlockedLevel
     {
@@ -53,6 +56,7 @@ public static partial class CustomSceneManager
         changedLevelList = null;
         changedLevelOrder = RemoteConfigWrapper.LevelOrder;
         activeLoader = null;
+        LevelListInUse = string.Empty;
     }
 
     /// <summary>The name of the level list that remote setting "level_list_no" picks.</summary>
@@ -73,9 +77,16 @@ public static partial class CustomSceneManager
         string name = LevelListName(RemoteConfigWrapper.LevelListNo);
         LevelScene[]? list = LoadPlayable(name);
         if (list != null || name == ResourcesPath.DefaultLevelList)
+        {
+            if (list != null)
+                LevelListInUse = name;
             return list;
+        }
         Log.Error("[SceneManager] Level list \"" + name + "\" cannot be played; playing \"" + ResourcesPath.DefaultLevelList + "\"");
-        return LoadPlayable(ResourcesPath.DefaultLevelList);
+        list = LoadPlayable(ResourcesPath.DefaultLevelList);
+        if (list != null)
+            LevelListInUse = ResourcesPath.DefaultLevelList;
+        return list;
     }
 
     /// <summary>The list in use: the reordered list once built, the remote-chosen list when no usable order was captured.</summary>

@@ -25,7 +25,7 @@ public sealed class Preload : Behaviour
     const string PreloadVersionKey = "preload_version";
 
     /// <summary>True for the whole run when it is the first on this device.</summary>
-    public static bool FirstLaunch { get; private set; }
+    public static bool FirstLaunch { get; internal set; }
 
     /// <summary>The build version stored by the last run; -1 when none was.</summary>
     public static int CurrentVersion => Preferences.GetInt(PreloadVersionKey, -1);

@@ -1,5 +1,7 @@
 using Korvel.Ecs;
 using KorvelGame.SceneManagement;
+using TheGame.Scripts;
+using TheGame.Scripts.Services;
 
 namespace KorvelGame;
 
@@ -14,5 +16,7 @@ public static class StartupHooks
     {
         Filter.Init();
         CustomSceneManager.Init();
+        InterSystem.Init();
+        ServiceProvider.Install();
     }
 }

@@ -1,0 +1,81 @@
+using System;
+using System.Collections.Generic;
+using OlvaneHelper;
+using TheGame.Scripts.Services;
+using TheGame.Scripts.Services.Ads;
+
+namespace Korvel.App;
+
+/// <summary>
+/// The game's own command-line switches: "--ads MODE" picks the advert back end (fake popups, none ever ready,
+/// or instant), and "--remote KEY=VALUE" puts a value into the local stand-in of the remote settings, as the
+/// publisher's service would hold it (for example "--remote inter_interval=10" for a short advert interval).
+/// </summary>
+public sealed class GameSwitches
+{
+    /// <summary>The option that picks the advert back end.</summary>
+    public const string AdsOption = "--ads";
+
+    /// <summary>The option that sets one remote value.</summary>
+    public const string RemoteOption = "--remote";
+
+    /// <summary>The usage lines of these options.</summary>
+    public const string Usage =
+        "  " + AdsOption + " MODE          advert back end: fake (popups, the default), none (never ready), instant\n" +
+        "  " + RemoteOption + " KEY=VALUE   a remote setting for this run (e.g. inter_interval=10); may be repeated\n";
+
+    /// <summary>The advert back end asked for (fake when none was).</summary>
+    public AdBackend Ads { get; private set; } = AdBackend.Fake;
+
+    /// <summary>The remote values asked for, in order.</summary>
+    public List<KeyValuePair<string, string>> Remote { get; } = new();
+
+    /// <summary>Takes these switches out of the arguments; the rest is returned.</summary>
+    /// <exception cref="FormatException">A switch without its value, an unknown advert mode or a remote value without "=" or key.</exception>
+    public string[] Extract(string[] args)
+    {
+        var rest = new List<string>(args.Length);
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] != AdsOption && args[i] != RemoteOption)
+            {
+                rest.Add(args[i]);
+                continue;
+            }
+            if (i + 1 >= args.Length)
+                throw new FormatException(args[i] + (args[i] == AdsOption ? " expects fake, none or instant" : " expects KEY=VALUE"));
+            string value = args[++i];
+            if (args[i - 1] == AdsOption)
+                Ads = ParseAds(value);
+            else
+                Remote.Add(ParseRemote(value));
+        }
+        return rest.ToArray();
+    }
+
+    /// <summary>Installs the choices for the run: the advert back end and a fresh remote stand-in holding the values.</summary>
+    public void Apply()
+    {
+        ServiceProvider.adBackend = Ads;
+        var remote = new LocalRemoteConfig();
+        foreach (KeyValuePair<string, string> pair in Remote)
+            remote.Set(pair.Key, pair.Value);
+        RemoteConfigWrapper.Source = remote;
+    }
+
+    static AdBackend ParseAds(string value) => value switch
+    {
+        "fake" => AdBackend.Fake,
+        "none" => AdBackend.None,
+        "instant" => AdBackend.Instant,
+        _ => throw new FormatException(AdsOption + " expects fake, none or instant, got '" + value + "'"),
+    };
+
+    static KeyValuePair<string, string> ParseRemote(string text)
+    {
+        int equals = text.IndexOf('=', StringComparison.Ordinal);
+        if (equals <= 0)
+            throw new FormatException(RemoteOption + " expects KEY=VALUE (for example inter_interval=10), got '" + text + "'");
+        return new KeyValuePair<string, string>(text.Substring(0, equals).Trim(), text.Substring(equals + 1).Trim());
+    }
+}
