@@ -20,13 +20,13 @@ public struct UIBackgroundTintComp : IComponent, IEquatable<UIBackgroundTintComp
     /// <summary>Same timer, target and image.</summary>
     public readonly bool Equals(UIBackgroundTintComp other) =>
         tintTimer.duration == other.tintTimer.duration && tintTimer.timer == other.tintTimer.timer
-        && targetTint == other.targetTint && ReferenceEquals(image, other.image);
+        && tintTimer.firtCompleteFlag == other.tintTimer.firtCompleteFlag && targetTint == other.targetTint && ReferenceEquals(image, other.image);
 
     /// <summary>Equal only to a boxed component with the same values.</summary>
     public override readonly bool Equals(object? obj) => obj is UIBackgroundTintComp other && Equals(other);
 
     /// <summary>Combines the values.</summary>
-    public override readonly int GetHashCode() => HashCode.Combine(tintTimer.duration, tintTimer.timer, targetTint, image);
+    public override readonly int GetHashCode() => HashCode.Combine(tintTimer.duration, tintTimer.timer, tintTimer.firtCompleteFlag, targetTint, image);
 
     /// <summary>Same values.</summary>
     public static bool operator ==(UIBackgroundTintComp left, UIBackgroundTintComp right) => left.Equals(right);
