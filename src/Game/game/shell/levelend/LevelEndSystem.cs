@@ -235,14 +235,17 @@ public sealed class LevelEndSystem : Korvel.Ecs.System
     }
 
     /// <summary>
-    /// The offer's advert has answered. Watched for the screen still open: the countdown starts, the screen goes,
-    /// play resumes with the loose pixels cleared and every spawner due. Otherwise only the skip is reported.
+    /// The offer's advert has answered. Watched for the screen still open (and not moving on to the next level): the
+    /// countdown starts, the screen goes, play resumes with the loose pixels cleared and every spawner due. Otherwise
+    /// only the skip is reported.
     /// </summary>
     void OnContinuePlaying(bool watched, Entity screen)
     {
         if (closed)
             return;
-        if (!watched || !ScreenOpen || screen != levelCompletePopupEntity || !levelCompleted)
+        // A screen whose continue has been pressed is closing: the next level loads, and play here must not resume.
+        bool movingOn = manager!.GetSystem<LevelCompleteUISystem>()?.Continued == true;
+        if (!watched || !ScreenOpen || screen != levelCompletePopupEntity || !levelCompleted || movingOn)
         {
             PublisherEvents.Send(SkippedEvent);
             return;
