@@ -320,4 +320,26 @@ public sealed class LevelEndSystemTests : IDisposable
         Assert.True(CustomSceneManager.IsLoading);
         Assert.DoesNotContain(log, line => line.Contains("is ignored", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void the_level_failed_restart_banks_the_coins_and_loads_the_level_again_once()
+    {
+        HeadlessRun r = Start();
+        PlayerData.Load();
+        int before = PlayerData.Currency;
+        State.nCollectedCurrency = 12;
+        Level.manager.ChangeState(States.LevelFailed);
+        // No screen of the game enters LevelFailed yet: the restart popup's confirm button stands in for its restart button.
+        SceneObjectEntity.CreateEntityRecursive(Level.world, Resources.Load<SceneObject>("RestartPopup")!);
+        r.Frames(2);
+        SceneObject restart = SceneManager.FindObject("RestartPopup")!.FindChild("Restart")!;
+        Tap(restart);
+
+        Assert.True(CustomSceneManager.IsLoading);
+        Assert.Equal(before + 12, PlayerData.Currency);
+        Assert.Equal(0, State.nCollectedCurrency);
+        Assert.False(restart.GetComponent<SceneObjectEntity>()!.entity.HasComponent<ButtonComp>());
+        Assert.Equal(1, CustomSceneManager.currentLevelNo);
+        Assert.DoesNotContain(log, line => line.Contains("is ignored", StringComparison.Ordinal));
+    }
 }
