@@ -1,7 +1,7 @@
 using Korvel.Ecs;
 using KorvelGame.SceneManagement;
-using TheGame.Scripts;
 using KorvelGame.UI;
+using TheGame.Scripts;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.Tutorial;
 
