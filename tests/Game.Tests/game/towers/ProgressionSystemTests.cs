@@ -349,6 +349,39 @@ public sealed class ProgressionSystemTests
         Assert.Equal(50, p.State.nCollectedCurrency);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void a_level_target_below_one_is_logged_and_the_default_target_plays_instead_of_completing_at_once(int target)
+    {
+        using var p = new Progression(target: target);
+        Assert.Contains(p.level.run.Errors, e => e.Contains("below 1", StringComparison.Ordinal));
+        p.State.nCollectedPixel = 50;
+        for (int i = 0; i < 30; i++)
+            p.Frame(0.02f);
+        Assert.False(p.system.levelCompletedOnce);
+        Assert.Empty(p.Events);
+        p.State.nCollectedPixel = LevelSettings.DefaultLevelCompletePixelNumber;
+        for (int i = 0; i < 30; i++)
+            p.Frame(0.02f);
+        Assert.Equal([0.5f], p.Events);
+    }
+
+    [Fact]
+    public void a_price_of_zero_counts_as_one_coin_so_the_chest_neither_divides_by_zero_nor_buys_for_nothing()
+    {
+        using var p = new Progression(prices: [0, 10]);
+        for (int i = 0; i < 30; i++)
+            p.Frame(0.02f);
+        Assert.False(p.State.showUpgradePopup);
+        Assert.True(float.IsFinite(p.chestBar.FillAmount));
+        p.State.nCollectedCurrency = 1;
+        p.FramesUntilPurchase();
+        Assert.Equal(0, p.State.nCollectedCurrency);
+        Assert.Equal(10, p.system.GetUpgradePrice());
+        Assert.Single(p.level.run.Errors, e => e.Contains("below 1", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void the_bars_allocate_nothing_per_frame()
     {
