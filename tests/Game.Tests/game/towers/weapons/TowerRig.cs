@@ -18,23 +18,22 @@ namespace Korvel.Game.Tests.Towers.Weapons;
 
 /// <summary>
 /// Towers and probe pixels made in code, the way their templates make them: objects with the tower's parts, an
-/// entity with the tower's record and the new-tower tag, in an upgrade level whose upgrade effect is the test effect.
+/// entity with the tower's record and the new-tower tag, in a pixel level with the upgrade system, whose upgrade effect is the test effect.
 /// </summary>
 sealed class TowerRig : System.IDisposable
 {
-    public readonly UpgradeLevel upgradeLevel;
+    public readonly PixelLevel Level;
 
+    public readonly UpgradeSystem Upgrades = new();
+
+    /// <summary>The upgrade system, the systems under test and the tower system, in that order.</summary>
     public TowerRig(params Korvel.Ecs.System[] systems)
     {
-        upgradeLevel = new UpgradeLevel(null, null, [.. systems, new TowerSystem()]);
+        Level = new PixelLevel(null, [Upgrades, .. systems, new TowerSystem()]);
         Level.blueprints.towerUpgradeEffect = PixelLevel.Template("TestEffect");
     }
 
-    public PixelLevel Level => upgradeLevel.level;
-
     public World World => Level.world;
-
-    public UpgradeSystem Upgrades => upgradeLevel.upgrades;
 
     public void Frame(float deltaTime = 0.02f) => Level.Frame(deltaTime);
 
@@ -191,5 +190,5 @@ sealed class TowerRig : System.IDisposable
         return tower;
     }
 
-    public void Dispose() => upgradeLevel.Dispose();
+    public void Dispose() => Level.Dispose();
 }
