@@ -19,6 +19,7 @@ using TheGame.Scripts;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.GameInput;
 using TheGame.Scripts.Pixel;
+using TheGame.Scripts.PlayerAnalytics;
 using PoolManager = KorvelGame.PoolManager;
 
 namespace Korvel.Bench.Pixels;
@@ -131,6 +132,7 @@ sealed class PixelBenchLevel : IDisposable
         manager.Inject(new DamageBuffer());
         manager.Inject(blueprints);
         manager.Inject(new Temp());
+        manager.Inject(new LevelAnalytics());
         manager.ChangeState(LevelController.States.Game);
         manager.HandleInjections();
         manager.PreAwake();
