@@ -80,8 +80,14 @@ static class BenchTowers
         Transform shake = Child(obj.Transform, "Shake");
         saw.AddComponent(new SawComp
         {
-            damage = 40f, rotationSpeed = -720f, radius = 0.65f, shakeOffset = 0.25f, destructionMargin = 0.1f,
-            circleCollider2D = collider, sawTransform = Child(shake, "Blade"), shakeOffsetTransform = shake,
+            damage = 40f,
+            rotationSpeed = -720f,
+            radius = 0.65f,
+            shakeOffset = 0.25f,
+            destructionMargin = 0.1f,
+            circleCollider2D = collider,
+            sawTransform = Child(shake, "Blade"),
+            shakeOffsetTransform = shake,
         });
     }
 
@@ -104,8 +110,13 @@ static class BenchTowers
         Transform pivot = Child(obj.Transform, "Pivot");
         hammer.AddComponent(new HammerComp
         {
-            hammerRotationPivot = pivot, hitIntervalTimer = new Timer(0.6f), hitTimer = new Timer(0.5f),
-            hitCenter = Child(pivot, "Head", new Vector3(0f, 0f, -1.75f)), hitRadius = 0.7f, rotationSpeed = 75f, hitParticle = effect,
+            hammerRotationPivot = pivot,
+            hitIntervalTimer = new Timer(0.6f),
+            hitTimer = new Timer(0.5f),
+            hitCenter = Child(pivot, "Head", new Vector3(0f, 0f, -1.75f)),
+            hitRadius = 0.7f,
+            rotationSpeed = 75f,
+            hitParticle = effect,
         });
     }
 
@@ -125,8 +136,13 @@ static class BenchTowers
         }
         tower.AddComponent(new SpearComp
         {
-            spearBehaviourList = spears, lenght = 2.2f, restLenght = 0.5f, stabIntervalTimer = new Timer(1f), stabTimer = new Timer(0.5f),
-            rotationSpeed = 2.5f, capsuleCastRadius = 0.18f,
+            spearBehaviourList = spears,
+            lenght = 2.2f,
+            restLenght = 0.5f,
+            stabIntervalTimer = new Timer(1f),
+            stabTimer = new Timer(0.5f),
+            rotationSpeed = 2.5f,
+            capsuleCastRadius = 0.18f,
         });
     }
 

@@ -35,8 +35,8 @@ public struct HammerComp : IComponent, IEquatable<HammerComp>
 
     /// <summary>Same values; references by identity.</summary>
     public readonly bool Equals(HammerComp other) =>
-        ReferenceEquals(hammerRotationPivot, other.hammerRotationPivot) && hitIntervalTimer.Equals(other.hitIntervalTimer)
-        && hitTimer.Equals(other.hitTimer) && ReferenceEquals(hitCenter, other.hitCenter) && hitRadius == other.hitRadius
+        ReferenceEquals(hammerRotationPivot, other.hammerRotationPivot) && hitIntervalTimer.SameValues(other.hitIntervalTimer)
+        && hitTimer.SameValues(other.hitTimer) && ReferenceEquals(hitCenter, other.hitCenter) && hitRadius == other.hitRadius
         && rotationSpeed == other.rotationSpeed && hitFlag == other.hitFlag && ReferenceEquals(hitParticle, other.hitParticle);
 
     /// <summary>Equal only to a boxed hammer with the same values.</summary>

@@ -38,7 +38,7 @@ public struct SpearComp : IComponent, IEquatable<SpearComp>
     /// <summary>Same values; the spear list by identity.</summary>
     public readonly bool Equals(SpearComp other) =>
         ReferenceEquals(spearBehaviourList, other.spearBehaviourList) && lenght == other.lenght && restLenght == other.restLenght
-        && stabIntervalTimer.Equals(other.stabIntervalTimer) && stabTimer.Equals(other.stabTimer) && rotationSpeed == other.rotationSpeed
+        && stabIntervalTimer.SameValues(other.stabIntervalTimer) && stabTimer.SameValues(other.stabTimer) && rotationSpeed == other.rotationSpeed
         && stabFlag == other.stabFlag && capsuleCastRadius == other.capsuleCastRadius && targetRotationCounter == other.targetRotationCounter;
 
     /// <summary>Equal only to a boxed spear tower with the same values.</summary>
