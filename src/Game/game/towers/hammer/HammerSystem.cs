@@ -54,6 +54,9 @@ public sealed class HammerSystem : Korvel.Ecs.System
         hammerFilter.ForEach(ref swing);
     }
 
+    /// <summary>The upgrade effect at (x, y, 0) of <paramref name="position"/>, where a new upgrade reaches a tower.</summary>
+    public void SpawnUpgradeParticle(Vector2 position) => TowerDamage.SpawnUpgradeParticle(world!, blueprintReferences, position);
+
     /// <summary>True while no hammer stands in the level, so that its upgrades are not offered.</summary>
     public bool NoHammer() => hammerFilter.IsEmpty();
 
@@ -142,7 +145,7 @@ public sealed class HammerSystem : Korvel.Ecs.System
             if (info.newUpgrade && transform.transform != null)
             {
                 Vector3 p = transform.transform.Position;
-                TowerDamage.SpawnUpgradeParticle(system.world!, system.blueprintReferences, new Vector2(p.X, p.Y));
+                system.SpawnUpgradeParticle(new Vector2(p.X, p.Y));
             }
             switch (type)
             {

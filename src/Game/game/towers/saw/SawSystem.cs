@@ -9,7 +9,6 @@ using TheGame.Scripts.Pixel;
 using TheGame.Scripts.Saw;
 using TheGame.Scripts.Towers;
 using TheGame.Scripts.Upgrades;
-using Timer = KorvelLib.Utils.Timer;
 
 namespace TheGame.Scripts.SawTower;
 
@@ -72,6 +71,9 @@ public sealed class SawSystem : Korvel.Ecs.System
         var grind = new Grind { system = this, dt = dt, shake = shake };
         sawFilter.ForEach(ref grind);
     }
+
+    /// <summary>The upgrade effect at (x, y, 0) of <paramref name="position"/>, where a new upgrade reaches a tower.</summary>
+    public void SpawnUpgradeParticle(Vector2 position) => TowerDamage.SpawnUpgradeParticle(world!, blueprintReferences, position);
 
     /// <summary>True while no saw stands in the level, so that saw upgrades are not offered.</summary>
     public bool NoSaw() => sawFilter.IsEmpty();
@@ -146,7 +148,7 @@ public sealed class SawSystem : Korvel.Ecs.System
             if (info.SkipEntity(entity))
                 return;
             if (info.newUpgrade && body.hostRigidbody != null)
-                TowerDamage.SpawnUpgradeParticle(system.world!, system.blueprintReferences, body.hostRigidbody.Position);
+                system.SpawnUpgradeParticle(body.hostRigidbody.Position);
             switch (type)
             {
                 case UpgradeType.SawDamageUpgrade:

@@ -56,6 +56,9 @@ public sealed class SpearSystem : Korvel.Ecs.System
         spearFilter.ForEach(ref step);
     }
 
+    /// <summary>The upgrade effect at (x, y, 0) of <paramref name="position"/>, where a new upgrade reaches a tower.</summary>
+    public void SpawnUpgradeParticle(Vector2 position) => TowerDamage.SpawnUpgradeParticle(world!, blueprintReferences, position);
+
     /// <summary>True while no spear tower stands in the level, so that its upgrades are not offered.</summary>
     public bool NoSpear() => spearFilter.IsEmpty();
 
@@ -162,7 +165,7 @@ public sealed class SpearSystem : Korvel.Ecs.System
             if (info.newUpgrade && transform.transform != null)
             {
                 Vector3 p = transform.transform.Position;
-                TowerDamage.SpawnUpgradeParticle(system.world!, system.blueprintReferences, new Vector2(p.X, p.Y));
+                system.SpawnUpgradeParticle(new Vector2(p.X, p.Y));
             }
             switch (type)
             {

@@ -53,6 +53,9 @@ public sealed class WreckingBallSystem : Korvel.Ecs.System
         wreckingBallFilter.ForEach(ref swing);
     }
 
+    /// <summary>The upgrade effect at (x, y, 0) of <paramref name="position"/>, where a new upgrade reaches a tower.</summary>
+    public void SpawnUpgradeParticle(Vector2 position) => TowerDamage.SpawnUpgradeParticle(world!, blueprintReferences, position);
+
     /// <summary>True while no wrecking ball stands in the level, so that its upgrades are not offered.</summary>
     public bool NoWreckingBall() => wreckingBallFilter.IsEmpty();
 
@@ -146,7 +149,7 @@ public sealed class WreckingBallSystem : Korvel.Ecs.System
             if (info.SkipEntity(entity))
                 return;
             if (info.newUpgrade && body.hostRigidbody != null)
-                TowerDamage.SpawnUpgradeParticle(system.world!, system.blueprintReferences, body.hostRigidbody.Position);
+                system.SpawnUpgradeParticle(body.hostRigidbody.Position);
             switch (type)
             {
                 case UpgradeType.WreckingBallRadius:
