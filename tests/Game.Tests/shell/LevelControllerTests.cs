@@ -26,9 +26,13 @@ using TheGame.Scripts.Crash;
 using TheGame.Scripts.GameInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
+using TheGame.Scripts.SawTower;
 using TheGame.Scripts.Towers;
+using TheGame.Scripts.Towers.Hammer;
+using TheGame.Scripts.Towers.Spear;
 using TheGame.Scripts.UI;
 using TheGame.Scripts.Upgrades;
+using TheGame.Scripts.WreckingBall;
 using Xunit;
 using States = KorvelGame.LevelController.States;
 
@@ -62,6 +66,10 @@ public sealed class LevelControllerTests
             (typeof(UpgradeSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
             (typeof(InterSystem), States.All),
             (typeof(SpawnSystem), States.Play),
+            (typeof(SawSystem), States.Play),
+            (typeof(WreckingBallSystem), States.Play),
+            (typeof(SpearSystem), States.Play),
+            (typeof(HammerSystem), States.Play),
             (typeof(TowerSystem), States.Play),
             (typeof(PixelDestroySystem), States.Play),
             (typeof(PixelClusterSystem), States.Play),

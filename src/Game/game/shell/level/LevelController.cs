@@ -22,9 +22,13 @@ using TheGame.Scripts.Crash;
 using TheGame.Scripts.GameInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
+using TheGame.Scripts.SawTower;
 using TheGame.Scripts.Towers;
+using TheGame.Scripts.Towers.Hammer;
+using TheGame.Scripts.Towers.Spear;
 using TheGame.Scripts.UI;
 using TheGame.Scripts.Upgrades;
+using TheGame.Scripts.WreckingBall;
 
 namespace KorvelGame;
 
@@ -62,6 +66,10 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new UpgradeSystem(), States.PlayAndUpgradePopup);
         manager.AddSystem(new InterSystem(), States.All);
         manager.AddSystem(new SpawnSystem(), States.Play);
+        manager.AddSystem(new SawSystem(), States.Play);
+        manager.AddSystem(new WreckingBallSystem(), States.Play);
+        manager.AddSystem(new SpearSystem(), States.Play);
+        manager.AddSystem(new HammerSystem(), States.Play);
         manager.AddSystem(new TowerSystem(), States.Play);
         manager.AddSystem(new PixelDestroySystem(), States.Play);
         manager.AddSystem(new PixelClusterSystem(), States.Play);
