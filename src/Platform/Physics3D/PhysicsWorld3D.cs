@@ -21,6 +21,8 @@ internal static class PhysicsWorld3D
     static List<Collider3D> working = new();
     static readonly List<Joint3D> pendingJoints = new();
     static readonly List<Joint3D> joints = new();
+    static SimBody3D[] writeOrder = Array.Empty<SimBody3D>();
+    static int[] writeDepth = Array.Empty<int>();
     static readonly Dictionary<ulong, Collider3D> owners = new();
     static readonly LayerFilter filter = new();
     static bool flushing;
@@ -51,6 +53,7 @@ internal static class PhysicsWorld3D
         working.Clear();
         pendingJoints.Clear();
         joints.Clear();
+        Array.Clear(writeOrder);
         owners.Clear();
         flushing = false;
         AutoSimulation = true;
@@ -370,11 +373,16 @@ internal static class PhysicsWorld3D
     /// <summary>The library damps by a fraction per step; drag coefficients divide by (1 + drag · dt).</summary>
     static float Damp(float drag, float dt) => Math.Clamp(1f - 1f / (1f + drag * dt), 0f, 1f);
 
+    /// <summary>
+    /// Writes the library's poses to the transforms, bodies nearer the root first: writing a body's pose moves
+    /// the bodies below it in the hierarchy (a ragdoll's bones), so each must be written after those above it.
+    /// </summary>
     static void WriteBack()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        int n = SortByDepth();
+        for (int i = 0; i < n; i++)
         {
-            SimBody3D sim = bodies[i];
+            SimBody3D sim = writeOrder[i];
             RigidBody? body = sim.Jitter;
             if (sim.Rigidbody == null || body == null || body.MotionType == MotionType.Static || !body.IsActive)
                 continue;
@@ -383,6 +391,38 @@ internal static class PhysicsWorld3D
             t.Rotation = Quaternion.Normalize(body.Orientation.ToNumerics());
             sim.SyncedVersion = t.Version;
         }
+    }
+
+    /// <summary>Fills <see cref="writeOrder"/> with the bodies by hierarchy depth, in list order within a depth; returns their number.</summary>
+    /// <remarks>An object's bodies are listed as they are enabled, parents first, so the insertion sort has little to move.</remarks>
+    static int SortByDepth()
+    {
+        int n = bodies.Count;
+        if (writeOrder.Length < n)
+        {
+            writeOrder = new SimBody3D[Math.Max(n, writeOrder.Length * 2)];
+            writeDepth = new int[writeOrder.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            SimBody3D sim = bodies[i];
+            int depth = 0;
+            for (Transform? t = sim.Frame.Parent; t != null; t = t.Parent)
+                depth++;
+            int j = i;
+            while (j > 0 && writeDepth[j - 1] > depth)
+            {
+                writeOrder[j] = writeOrder[j - 1];
+                writeDepth[j] = writeDepth[j - 1];
+                j--;
+            }
+            writeOrder[j] = sim;
+            writeDepth[j] = depth;
+        }
+        // Nothing keeps bodies alive through the order array between steps.
+        for (int i = n; i < writeOrder.Length && writeOrder[i] != null; i++)
+            writeOrder[i] = null!;
+        return n;
     }
 
     // ---- joints ----

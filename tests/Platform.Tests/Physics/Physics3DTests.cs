@@ -139,6 +139,37 @@ public sealed class Physics3DTests
     }
 
     [Fact]
+    public void Bodies_nested_in_a_chain_stay_on_their_simulated_poses_whatever_order_they_were_enabled_in()
+    {
+        using var run = new HeadlessRun();
+        Floor();
+        // A ragdoll's bones nest; enabled lowest bone first, the lowest is listed first and used to be written
+        // back before the bones above it, which then carried it off its body.
+        SceneObject root = Object("Hips", new Vector3(0f, 3f, 0f));
+        SceneObject knee = Object("Knee", new Vector3(0.3f, -1f, 0f), root.Transform);
+        SceneObject foot = Object("Foot", new Vector3(0.3f, -1f, 0f), knee.Transform);
+        var chain = new List<Rigidbody3D>();
+        foreach (SceneObject bone in new[] { foot, knee, root })
+        {
+            chain.Add(bone.AddComponent<Rigidbody3D>());
+            bone.AddComponent<SphereCollider3D>().Radius = 0.2f;
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            var joint = chain[i].SceneObject.AddComponent<CharacterJoint3D>();
+            joint.ConnectedBody = chain[i + 1];
+            joint.Anchor = new Vector3(0f, 0.5f, 0f);
+        }
+        for (int frame = 0; frame < 60; frame++)
+        {
+            run.Frames(1);
+            foreach (Rigidbody3D bone in chain)
+                Assert.True(Vector3.Distance(bone.Position, bone.Transform.Position) < 1e-4f, bone.Name + " left its body in frame " + frame);
+        }
+        Assert.True(root.Transform.Position.Y < 2f); // the chain fell
+    }
+
+    [Fact]
     public void A_velocity_change_flings_a_body_whatever_its_mass()
     {
         using var run = new HeadlessRun();
