@@ -21,6 +21,7 @@ internal static class PhysicsWorld3D
     static List<Collider3D> working = new();
     static readonly List<Joint3D> pendingJoints = new();
     static readonly List<Joint3D> joints = new();
+    static readonly Dictionary<(ulong, ulong), int> ignoredPairs = new();
     static SimBody3D[] writeOrder = Array.Empty<SimBody3D>();
     static int[] writeDepth = Array.Empty<int>();
     static readonly Dictionary<ulong, Collider3D> owners = new();
@@ -53,6 +54,7 @@ internal static class PhysicsWorld3D
         working.Clear();
         pendingJoints.Clear();
         joints.Clear();
+        ignoredPairs.Clear();
         Array.Clear(writeOrder);
         owners.Clear();
         flushing = false;
@@ -459,7 +461,32 @@ internal static class PhysicsWorld3D
         pendingJoints.Clear();
     }
 
-    /// <summary>Applies the layer matrix and turns trigger contacts into overlaps that push nothing.</summary>
+    /// <summary>Keeps two bodies from colliding with each other (counted: several joints may ask for one pair).</summary>
+    public static void IgnorePair(RigidBody a, RigidBody b)
+    {
+        (ulong, ulong) key = PairKey(a, b);
+        ignoredPairs[key] = ignoredPairs.TryGetValue(key, out int count) ? count + 1 : 1;
+    }
+
+    /// <summary>Takes back one <see cref="IgnorePair"/>.</summary>
+    public static void UnignorePair(RigidBody a, RigidBody b)
+    {
+        (ulong, ulong) key = PairKey(a, b);
+        if (!ignoredPairs.TryGetValue(key, out int count))
+            return;
+        if (count > 1)
+            ignoredPairs[key] = count - 1;
+        else
+            ignoredPairs.Remove(key);
+    }
+
+    static (ulong, ulong) PairKey(RigidBody a, RigidBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
+    static bool Ignored(RigidBodyShape a, RigidBodyShape b) =>
+        ignoredPairs.Count > 0 && a.RigidBody != null && b.RigidBody != null && ignoredPairs.ContainsKey(PairKey(a.RigidBody, b.RigidBody));
+
+    /// <summary>Applies the layer matrix and jointed pairs, and turns trigger contacts into overlaps that push nothing.</summary>
     sealed class LayerFilter : INarrowPhaseFilter
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
@@ -467,7 +494,7 @@ internal static class PhysicsWorld3D
             Collider3D? a = OwnerOf(shapeA), b = OwnerOf(shapeB);
             if (a == null || b == null)
                 return true;
-            if (!Matrix.Collides(a.SceneObject.Layer, b.SceneObject.Layer))
+            if (!Matrix.Collides(a.SceneObject.Layer, b.SceneObject.Layer) || Ignored(shapeA, shapeB))
                 return false;
             if (!a.IsTrigger && !b.IsTrigger)
                 return true;

@@ -169,6 +169,27 @@ public sealed class Physics3DTests
         Assert.True(root.Transform.Position.Y < 2f); // the chain fell
     }
 
+    [Theory]
+    [InlineData(false, new string[0])]
+    [InlineData(true, new[] { "enter Ball" })]
+    public void Two_jointed_bodies_collide_with_each_other_only_when_the_joint_allows_it(bool enableCollision, string[] heard)
+    {
+        using var run = new HeadlessRun();
+        Physics3D.Gravity = Vector3.Zero;
+        Rigidbody3D upper = Ball(new Vector3(0f, 0.4f, 0f));
+        Rigidbody3D lower = Ball(new Vector3(0f, -0.4f, 0f));
+        var probe = lower.SceneObject.AddComponent<ContactProbe3D>();
+        var joint = lower.SceneObject.AddComponent<CharacterJoint3D>();
+        joint.ConnectedBody = upper;
+        joint.Anchor = new Vector3(0f, 0.4f, 0f);
+        joint.EnableCollision = enableCollision;
+        run.Frames(10);
+        Assert.Equal(heard, probe.Heard);
+        joint.Enabled = false; // without the joint the pair collides again
+        run.Frames(2);
+        Assert.Equal("enter Ball", Assert.Single(probe.Heard));
+    }
+
     [Fact]
     public void A_velocity_change_flings_a_body_whatever_its_mass()
     {
