@@ -32,6 +32,9 @@ internal static class PhysicsWorld3D
 
     public static Vector3 Gravity = new(0f, -9.81f, 0f);
 
+    /// <summary>How many substeps the library divides each step into.</summary>
+    static int substeps = 1;
+
     /// <summary>Whether the engine steps 3D physics on its fixed steps.</summary>
     public static bool AutoSimulation = true;
 
@@ -41,7 +44,7 @@ internal static class PhysicsWorld3D
 
     static World CreateWorld()
     {
-        var created = new World { Gravity = Gravity.ToJitter(), NarrowPhaseFilter = filter };
+        var created = new World { Gravity = Gravity.ToJitter(), NarrowPhaseFilter = filter, SubstepCount = substeps };
         return created;
     }
 
@@ -61,10 +64,23 @@ internal static class PhysicsWorld3D
         AutoSimulation = true;
         StepCount = 0;
         Gravity = config.Gravity ?? new Vector3(0f, -9.81f, 0f);
+        substeps = config.Substeps;
         config.ApplyTo(Matrix, "physics3D");
         ContactTracker3D.Reset();
         Engine.AfterFixedStep -= OnFixedStep;
         Engine.AfterFixedStep += OnFixedStep;
+    }
+
+    /// <summary>Substeps of every step (at least 1).</summary>
+    public static int Substeps
+    {
+        get => substeps;
+        set
+        {
+            substeps = Math.Clamp(value, 1, PhysicsConfig.MaxSubsteps);
+            if (world != null)
+                world.SubstepCount = substeps;
+        }
     }
 
     public static void SetGravity(Vector3 gravity)
