@@ -12,6 +12,9 @@ import json
 import os
 import sys
 
+# Every length below is multiplied by SIZE, which sets how tall the character stands (2.4 × SIZE).
+SIZE = 1.25
+
 # Bones: name, parent (None for the hips), position in the parent's space, rest turn (Euler degrees).
 # "Left" is the character's own left, which is the viewer's right (+x).
 BONES = [
@@ -113,8 +116,12 @@ def children_of(parent):
     return [b for b in BONES if b[1] == parent]
 
 
+def sized(v):
+    return [x * SIZE for x in v]
+
+
 def model_bone(name, position, rotation):
-    node = {"id": bone_id("model", name), "name": name, "position": vec(position)}
+    node = {"id": bone_id("model", name), "name": name, "position": vec(sized(position))}
     if any(rotation):
         node["rotation"] = vec(rotation)
     kids = [model_bone(n, p, r) for n, _, p, r in children_of(name)]
@@ -124,13 +131,13 @@ def model_bone(name, position, rotation):
 
 
 def collider(kind, centre, size):
-    fields = {"center": vec(centre)}
+    fields = {"center": vec(sized(centre))}
     if kind == "Box":
-        fields["size"] = vec(size)
+        fields["size"] = vec(sized(size))
     elif kind == "Sphere":
-        fields["radius"] = size
+        fields["radius"] = round(size * SIZE, 4)
     else:
-        fields["radius"], fields["height"] = size
+        fields["radius"], fields["height"] = vec(sized(size))
     return {"type": "Korvel.Platform." + kind + "Collider3D", "fields": fields}
 
 
@@ -154,7 +161,7 @@ def ragdoll_bone(name, parent, position, rotation):
     components += [collider(*c) for c in colliders]
     if link:
         components.append(joint(*link, parent))
-    node = {"id": bone_id("ragdoll", name), "name": name, "position": vec(position)}
+    node = {"id": bone_id("ragdoll", name), "name": name, "position": vec(sized(position))}
     if any(rotation):
         node["rotation"] = vec(rotation)
     node["components"] = components
@@ -194,15 +201,15 @@ def template():
         "children": [ragdoll_bone(root_bone[0], None, root_bone[2], root_bone[3])],
     }
     parts = [{
-        "primitive": shape, "bone": names.index(bone), "position": vec(centre), "rotation": vec(turn),
-        "scale": vec(size), "color": color,
+        "primitive": shape, "bone": names.index(bone), "position": vec(sized(centre)), "rotation": vec(turn),
+        "scale": vec(sized(size)), "color": color,
     } for shape, bone, centre, turn, size, color in PARTS]
     root = {
         "id": "character",
         "name": "Character",
         "components": [
             {"type": "Korvel.Platform.BoxCollider2D",
-             "fields": {"isTrigger": True, "offset": vec(TRIGGER_OFFSET), "size": vec(TRIGGER_SIZE)}},
+             "fields": {"isTrigger": True, "offset": vec(sized(TRIGGER_OFFSET)), "size": vec(sized(TRIGGER_SIZE))}},
             {"type": "Korvel.KorvelEcsHostIntegration.SerializedComponents.RagdollSerialized",
              "fields": {
                  "add": False,
@@ -239,9 +246,10 @@ def idle_clip():
     curves = []
     for bone, prop, keys in IDLE:
         rest = next(b for b in BONES if b[0] == bone)[2 if prop == "Position" else 3]
+        scale = SIZE if prop == "Position" else 1
         curves.append({
             "path": path_of(bone), "property": prop, "interpolation": "Smooth",
-            "keys": [{"time": t, "value": vec([r + d for r, d in zip(rest, change)])} for t, change in keys],
+            "keys": [{"time": t, "value": vec([(r + d) * scale for r, d in zip(rest, change)])} for t, change in keys],
         })
     return {"type": "Korvel.Platform.AnimationClip", "fields": {"length": IDLE_LENGTH, "loop": True, "curves": curves}}
 
