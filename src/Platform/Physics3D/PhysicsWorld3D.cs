@@ -25,7 +25,8 @@ internal static class PhysicsWorld3D
     static SimBody3D[] writeOrder = Array.Empty<SimBody3D>();
     static int[] writeDepth = Array.Empty<int>();
     static readonly Dictionary<ulong, Collider3D> owners = new();
-    static readonly LayerFilter filter = new();
+    static readonly PairFilter pairFilter = new();
+    static readonly TriggerFilter triggerFilter = new();
     static bool flushing;
 
     public static readonly LayerCollisionMatrix Matrix = new();
@@ -44,7 +45,7 @@ internal static class PhysicsWorld3D
 
     static World CreateWorld()
     {
-        var created = new World { Gravity = Gravity.ToJitter(), NarrowPhaseFilter = filter, SubstepCount = substeps };
+        var created = new World { Gravity = Gravity.ToJitter(), BroadPhaseFilter = pairFilter, NarrowPhaseFilter = triggerFilter, SubstepCount = substeps };
         return created;
     }
 
@@ -502,17 +503,30 @@ internal static class PhysicsWorld3D
     static bool Ignored(RigidBodyShape a, RigidBodyShape b) =>
         ignoredPairs.Count > 0 && a.RigidBody != null && b.RigidBody != null && ignoredPairs.ContainsKey(PairKey(a.RigidBody, b.RigidBody));
 
-    /// <summary>Applies the layer matrix and jointed pairs, and turns trigger contacts into overlaps that push nothing.</summary>
-    sealed class LayerFilter : INarrowPhaseFilter
+    /// <summary>
+    /// Keeps pairs that never touch (layers that do not collide, jointed bodies) out of contact detection: jointed
+    /// parts overlap deeply at their joints, and the library's search for such an overlap costs far more than a contact.
+    /// </summary>
+    sealed class PairFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB)
+                return true;
+            Collider3D? a = OwnerOf(shapeA), b = OwnerOf(shapeB);
+            if (a == null || b == null)
+                return true;
+            return Matrix.Collides(a.SceneObject.Layer, b.SceneObject.Layer) && !Ignored(shapeA, shapeB);
+        }
+    }
+
+    /// <summary>Turns trigger contacts into overlaps that push nothing.</summary>
+    sealed class TriggerFilter : INarrowPhaseFilter
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
             Collider3D? a = OwnerOf(shapeA), b = OwnerOf(shapeB);
-            if (a == null || b == null)
-                return true;
-            if (!Matrix.Collides(a.SceneObject.Layer, b.SceneObject.Layer) || Ignored(shapeA, shapeB))
-                return false;
-            if (!a.IsTrigger && !b.IsTrigger)
+            if (a == null || b == null || (!a.IsTrigger && !b.IsTrigger))
                 return true;
             if (penetration >= 0f)
                 ContactTracker3D.TriggerSeen(a, b);
