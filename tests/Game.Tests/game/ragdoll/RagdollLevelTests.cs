@@ -81,6 +81,28 @@ public sealed class RagdollLevelTests
         Assert.Equal(on, Physics3D.AutoSimulation);
     }
 
+    [Fact]
+    public void the_level_after_a_ragdoll_level_keeps_none_of_its_ragdolls_and_steps_no_3d_physics()
+    {
+        using var run = new HeadlessRun(Level, assetsFolder: HeadlessRun.GameAssets);
+        run.Frames(300);
+        var ragdolls = new List<SceneObject>();
+        foreach (CharacterRagdollActivatorBehaviour character in Characters())
+            ragdolls.Add(character.ragdollComp.ragdollSceneObject!);
+        Assert.Contains(ragdolls, r => r.Transform.Parent == null); // knocked over, a root of the level's scene
+
+        SceneManager.LoadScene("Level1");
+        run.Frames(10);
+        int steps = Physics3D.StepCount;
+        run.Frames(10);
+
+        Assert.Equal("Level1", SceneManager.ActiveScene.Name);
+        Assert.All(ragdolls, r => Assert.True(r.IsDestroyed, r.Name + " was left behind"));
+        Assert.False(Physics3D.AutoSimulation);
+        Assert.Equal(steps, Physics3D.StepCount);
+        Assert.Empty(run.Errors);
+    }
+
     [Theory]
     [Trait("Category", "Soak")]
     [InlineData(14, false)]
