@@ -63,7 +63,9 @@ public sealed partial class PolygonCollider2D
     Matrix4x4 MeshFrame(bool useBodyPosition, bool useBodyRotation)
     {
         Matrix4x4 localToWorld = Transform.LocalToWorldMatrix;
-        Rigidbody2D? body = AttachedRigidbody;
+        // The body it will join, found without flushing the physics queue: a caller that sets outlines one by one and
+        // asks for each one's mesh would otherwise rebuild the collider once per outline.
+        Rigidbody2D? body = PhysicsWorld2D.OwningRigidbody(this);
         if (body == null || (useBodyPosition && useBodyRotation))
             return localToWorld;
         Transform frame = body.Transform;

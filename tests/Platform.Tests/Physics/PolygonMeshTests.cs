@@ -171,6 +171,22 @@ public sealed class PolygonMeshTests
     }
 
     [Fact]
+    public void asking_for_a_mesh_leaves_the_collider_rebuild_to_the_next_flush()
+    {
+        using var run = new HeadlessRun();
+        PolygonCollider2D collider = Collider(Vector2.Zero, Square);
+        Physics2D.OverlapPoint(Vector2.One);
+        collider.SetPath(0, LShape);
+
+        Assert.NotNull(collider.CreateMesh(0, false, false));
+
+        // Outlines set one by one, each followed by its mesh, cost one rebuild at the next query or step, not one each.
+        Assert.True(collider.ShapeDirty);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1.5f, 1.5f)));
+        Assert.False(collider.ShapeDirty);
+    }
+
+    [Fact]
     public void outlines_without_area_give_no_mesh()
     {
         using var run = new HeadlessRun();
