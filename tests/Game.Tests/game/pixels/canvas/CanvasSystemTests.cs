@@ -4,6 +4,7 @@ using System.Numerics;
 using Korvel.Ecs;
 using Korvel.KorvelEcsHostIntegration.Components;
 using Korvel.Platform;
+using Korvel.Tests;
 using KorvelGame;
 using KorvelPlugins.Clipper;
 using TheGame.Scripts.MeshClipping;
@@ -286,6 +287,20 @@ public sealed class CanvasSystemTests
         Assert.Single(Canvas(cells[0]).polygonCanvas!.polygons[0].holes);
         Assert.Single(Canvas(cells[5]).polygonCanvas!.polygons[0].holes);
         Assert.Equal(0, level.PendingOperations());
+    }
+
+    [Fact]
+    public void frames_without_a_cut_or_a_press_allocate_nothing()
+    {
+        using CanvasLevel level = SixCells();
+        level.Circle(new Vector2(8, 19), 0.5f);
+        level.Frame();
+        level.Finger(new Vector2(8, 19), down: false, downNoUi: false);
+        level.Frame();
+
+        long allocated = Allocations.OfRounds(level.Frame, 30);
+
+        Assert.Equal(0L, allocated);
     }
 
     [Theory]
