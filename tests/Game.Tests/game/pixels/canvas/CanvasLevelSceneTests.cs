@@ -6,6 +6,7 @@ using Korvel.Game.Tests.Shell;
 using Korvel.KorvelEcsHostIntegration.Components;
 using Korvel.Platform;
 using KorvelGame;
+using TheGame;
 using TheGame.Scripts.MeshClipping;
 using TheGame.Scripts.Pixel;
 using Xunit;
@@ -167,7 +168,46 @@ public sealed class CanvasLevelSceneTests : IDisposable
         Entity figure = Assert.Single(LevelProbe.All<PixelClusterComp>(controller.world));
         Assert.InRange(Height(figure), 0f, 0.2f);
 
-        // Zig-zag down through the slab beneath it, from side to side.
+        DigPit(run);
+
+        LevelState state = LevelProbe.Shared<LevelState>(controller);
+        run.Frames(50 * 6);
+        Assert.True(state.nCollectedPixel > 0, "pixels ground: " + state.nCollectedPixel);
+        Assert.False(figure.IsAlive() && Height(figure) > -5f, "the figure is still above the slab's bottom");
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void with_a_pit_dug_the_level_plays_to_its_end_and_then_the_finger_digs_no_more()
+    {
+        using var run = new HeadlessRun(Scene, frameTime: 1f / 30f, assetsFolder: HeadlessRun.GameAssets);
+        run.Frames(60);
+        DigPit(run);
+        LevelController controller = LevelProbe.Controller();
+        LevelEndSystem levelEnd = controller.manager.GetSystem<LevelEndSystem>()!;
+
+        // The figures drop through one after another; 900 ground pixels end the level.
+        for (int i = 0; i < 60 * 30 && !levelEnd.ScreenOpen; i++)
+            run.Frames(1);
+
+        Assert.True(levelEnd.ScreenOpen, "the level-complete screen did not open; pixels ground: " + LevelProbe.Shared<LevelState>(controller).nCollectedPixel);
+        Assert.Equal(LevelController.States.LevelCompleted, controller.manager.State);
+        double before = SlabArea();
+        TakeCounts();
+        Vector2 solid = new(3.5f, -4.5f);
+        Assert.Equal((true, true), SolidAt(solid));
+        run.Host.Input.PressPointer(ScriptedInput.NextFrame, Screen(solid));
+        run.Frames(3);
+        run.Host.Input.ReleasePointer(ScriptedInput.NextFrame, Screen(solid));
+        run.Frames(1);
+        Assert.Empty(TakeCounts());
+        Assert.Equal(before, SlabArea());
+        Assert.Empty(run.Errors);
+    }
+
+    /// <summary>Zig-zags the finger down through the slab from side to side, 4.6 wide, and lets go.</summary>
+    static void DigPit(HeadlessRun run)
+    {
         int frame = ScriptedInput.NextFrame;
         float x = -2.3f;
         run.Host.Input.PressPointer(frame, Screen(new Vector2(x, -0.3f)));
@@ -180,12 +220,6 @@ public sealed class CanvasLevelSceneTests : IDisposable
         }
         run.Host.Input.ReleasePointer(++frame, Screen(new Vector2(x, -4.6f)));
         run.Frames(frame - ScriptedInput.NextFrame + 2);
-
-        LevelState state = LevelProbe.Shared<LevelState>(controller);
-        run.Frames(50 * 6);
-        Assert.True(state.nCollectedPixel > 0, "pixels ground: " + state.nCollectedPixel);
-        Assert.False(figure.IsAlive() && Height(figure) > -5f, "the figure is still above the slab's bottom");
-        Assert.Empty(run.Errors);
     }
 
     /// <summary>The height of the figure's lowest pixel.</summary>
