@@ -165,6 +165,25 @@ FIGURES = {
     "Anvil": ANVIL, "FlowerPot": FLOWER_POT,
 }
 
+# A mole in a miner's hard hat, for the digging level: a round body, a pink snout and paws, the hat's lamp lit.
+MOLE = [
+    (ellipse(0.5, 0.62, 0.36, 0.33), "6b4f3f"),
+    (ellipse(0.5, 0.72, 0.21, 0.19), "8a6a55"),
+    (lambda x, y: y <= 0.34 and ((x - 0.5) / 0.28) ** 2 + ((y - 0.34) / 0.22) ** 2 <= 1, "ffcf3f"),
+    (rect(0.18, 0.32, 0.82, 0.37), "e0a91f"),
+    (circle(0.5, 0.22, 0.055), "fff6c2"),
+    (circle(0.39, 0.44, 0.03), "111111"),
+    (circle(0.61, 0.44, 0.03), "111111"),
+    (ellipse(0.5, 0.54, 0.11, 0.075), "f29bb0"),
+    (circle(0.5, 0.51, 0.035), "d9607a"),
+    (rect(0.47, 0.6, 0.53, 0.64), "ffffff"),
+    (ellipse(0.17, 0.7, 0.1, 0.075), "f29bb0"),
+    (ellipse(0.83, 0.7, 0.1, 0.075), "f29bb0"),
+    (ellipse(0.34, 0.94, 0.11, 0.05), "f29bb0"),
+    (ellipse(0.66, 0.94, 0.11, 0.05), "f29bb0"),
+]
+FIGURES["Mole"] = MOLE
+
 # Sides drawn for every figure, and small extra sides of some (the tiny heart of the pixel debug scene).
 SIDES = (32, 64)
 EXTRA_SIDES = {"Heart": (10,)}

@@ -24,6 +24,7 @@ using TheGame.Scripts;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
 using TheGame.Scripts.GameInput;
+using TheGame.Scripts.MeshClipping;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
 using TheGame.Scripts.SawTower;
@@ -61,6 +62,8 @@ public sealed class LevelControllerTests
             (typeof(CollisionSystem), States.All),
             (typeof(RestartPopupSystem), [States.Paused]),
             (typeof(DestructionInputSystem), States.Play),
+            (typeof(PolygonSubtractionInputSystem), States.Play),
+            (typeof(PolygonCanvasSystem), States.Play),
             (typeof(CustomPhysicsSystem), [States.Game, States.TowerPlacement, States.LevelCompleted]),
             (typeof(ProgressionSystem), States.Play),
             (typeof(UpgradeSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),

@@ -20,6 +20,7 @@ using TheGame.Scripts;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
 using TheGame.Scripts.GameInput;
+using TheGame.Scripts.MeshClipping;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
 using TheGame.Scripts.SawTower;
@@ -61,6 +62,8 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new CollisionSystem(), States.All);
         manager.AddSystem(new RestartPopupSystem(), States.PausedOnly);
         manager.AddSystem(new DestructionInputSystem(), States.Play);
+        manager.AddSystem(new PolygonSubtractionInputSystem(), States.Play);
+        manager.AddSystem(new PolygonCanvasSystem(), States.Play);
         manager.AddSystem(new CustomPhysicsSystem(), States.PlayAndLevelCompleted);
         manager.AddSystem(new ProgressionSystem(), States.Play);
         manager.AddSystem(new UpgradeSystem(), States.PlayAndUpgradePopup);
