@@ -19,9 +19,14 @@ using KorvelLib.DataManagement;
 using TheGame.Scripts;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
+using TheGame.Scripts.CutInput;
+using TheGame.Scripts.Drop;
+using TheGame.Scripts.ForceField;
 using TheGame.Scripts.GameInput;
+using TheGame.Scripts.MovementWithInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
+using TheGame.Scripts.Rope;
 using TheGame.Scripts.Towers;
 using TheGame.Scripts.Upgrades;
 using Xunit;
@@ -51,11 +56,17 @@ public sealed class LevelControllerTests
             (typeof(TriggerSystem), States.All),
             (typeof(CollisionSystem), States.All),
             (typeof(DestructionInputSystem), States.Play),
+            (typeof(RopeCutInputSystem), States.Play),
+            (typeof(MovementWithInputSystem), States.Play),
+            (typeof(CutInputSystem), States.Play),
+            (typeof(DropSystem), States.Play),
             (typeof(CustomPhysicsSystem), [States.Game, States.TowerPlacement, States.LevelCompleted]),
             (typeof(UpgradeSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
             (typeof(InterSystem), States.All),
             (typeof(SpawnSystem), States.Play),
+            (typeof(RopeSystem), States.Play),
             (typeof(TowerSystem), States.Play),
+            (typeof(ForceFieldSystem), States.Play),
             (typeof(PixelDestroySystem), States.Play),
             (typeof(PixelClusterSystem), States.Play),
             (typeof(PixelRenderingTextureSystem), States.All),
