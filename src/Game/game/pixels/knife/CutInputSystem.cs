@@ -28,9 +28,15 @@ public sealed class CutInputSystem : Korvel.Ecs.System
     Temp temp = null!;
     DamageBuffer damageBuffer = null!;
 
-    Entity[] cutters = new Entity[4];
+    readonly Filter<InputListenerComp, CutterComp>.IteratorFunc cutStep;
     int layerMask;
     bool reportedSpeed;
+
+    /// <summary>A system whose per-cutter step is bound once.</summary>
+    public CutInputSystem()
+    {
+        cutStep = Step;
+    }
 
     /// <summary>A level without a cutter switches the system off; cuts reach the pixels held in figures only.</summary>
     public override void Awake()
@@ -46,10 +52,7 @@ public sealed class CutInputSystem : Korvel.Ecs.System
     /// <summary>Every cutter's step of this frame.</summary>
     public override void Update()
     {
-        // The cutters are walked from a copy: a press makes a knife that the same step places at once.
-        int n = FilterSnapshot.Take(cutterFilter, ref cutters);
-        for (int i = 0; i < n; i++)
-            Step(cutters[i]);
+        cutterFilter.ForEach(cutStep);
     }
 
     /// <summary>
@@ -69,23 +72,28 @@ public sealed class CutInputSystem : Korvel.Ecs.System
         }
     }
 
-    /// <summary>The signed angle in degrees from straight up to <paramref name="direction"/> about the view axis, positive to the left; 0 for no direction.</summary>
+    /// <summary>
+    /// The signed angle in degrees from straight up to <paramref name="direction"/> about the view axis: positive to
+    /// the left, negative to the right, 180 straight down; 0 for no direction.
+    /// </summary>
     public static float AngleFromUp(Vector2 direction)
     {
-        if (direction.LengthSquared() < 1e-12f)
+        float length = direction.Length();
+        if (length < 1e-6f)
             return 0f;
-        return MathF.Atan2(-direction.X, direction.Y) * (180f / MathF.PI);
+        float angle = MathF.Acos(Math.Clamp(direction.Y / length, -1f, 1f)) * (180f / MathF.PI);
+        // The turn from up to the direction about +z has the sign of their cross product's z, which is −x.
+        return -direction.X >= 0f ? angle : -angle;
     }
 
-    void Step(Entity cutterEntity)
+    void Step(ref InputListenerComp listener, ref CutterComp cutter)
     {
-        InputData input = cutterEntity.GetComponent<InputListenerComp>().input;
+        InputData input = listener.input;
         // Rays along the plane meet it nowhere: no cut this frame.
         if (input.InputStartRayAtZ(0f) is not Vector3 s3 || input.InputRayAtZ(0f) is not Vector3 e3)
             return;
         var s = new Vector2(s3.X, s3.Y);
         var e = new Vector2(e3.X, e3.Y);
-        ref CutterComp cutter = ref cutterEntity.GetComponent<CutterComp>();
         if (input.isFingerUpThisFrame && cutter.knifeEntity.IsAlive())
         {
             Launch(ref cutter, s, e);
@@ -98,10 +106,8 @@ public sealed class CutInputSystem : Korvel.Ecs.System
         {
             if (cutter.knifeEntityBlueprint == null)
                 return;
-            Entity knife = SceneObjectEntity.CreateEntity(world!, cutter.knifeEntityBlueprint, s3, Quaternion.Identity);
-            // The new entity may have moved the cutter's row.
-            cutter = ref cutterEntity.GetComponent<CutterComp>();
-            cutter.knifeEntity = knife;
+            // A new entity is set up at once, even during this walk, so the knife is placed below in the same frame.
+            cutter.knifeEntity = SceneObjectEntity.CreateEntity(world!, cutter.knifeEntityBlueprint, s3, Quaternion.Identity);
         }
         if (cutter.knifeEntity.GetComponent<TransformComp>().transform is Transform t)
         {

@@ -8,7 +8,6 @@ using Korvel.Tween;
 using KorvelGame;
 using KorvelLib;
 using TheGame.Scripts.ForceField;
-using TheGame.Scripts.Pixel;
 
 namespace TheGame.Scripts.Drop;
 
@@ -37,15 +36,16 @@ public sealed class DropSystem : Korvel.Ecs.System
     Filter<DestroyWithThresholdComp, TransformComp> destroyWithThresholdFilter = null!;
     LevelState levelState = null!;
 
+    readonly Filter<DropperComp, InputListenerComp, TransformComp>.IteratorFunc dropStep;
     readonly Filter<DestroyWithThresholdComp, TransformComp>.IteratorFuncWithEntity fallStep;
-    Entity[] droppers = new Entity[4];
 
     /// <summary>Seconds a fallen object waits before it shrinks; the dropper's value, taken every frame.</summary>
     public float destroyDuration;
 
-    /// <summary>A system whose per-object step is bound once.</summary>
+    /// <summary>A system whose per-dropper and per-object steps are bound once.</summary>
     public DropSystem()
     {
+        dropStep = Step;
         fallStep = FallOut;
     }
 
@@ -65,25 +65,19 @@ public sealed class DropSystem : Korvel.Ecs.System
     /// <summary>Every dropper's step, then the objects that fell out.</summary>
     public override void Update()
     {
-        // The droppers are walked from a copy: a press makes an entity that its release may drop in the same step.
-        int n = FilterSnapshot.Take(dropFilter, ref droppers);
-        for (int i = 0; i < n; i++)
-            Step(droppers[i]);
+        dropFilter.ForEach(dropStep);
         destroyWithThresholdFilter.ForEach(fallStep);
     }
 
-    void Step(Entity dropperEntity)
+    void Step(ref DropperComp dropper, ref InputListenerComp listener, ref TransformComp transform)
     {
-        ref DropperComp dropper = ref dropperEntity.GetComponent<DropperComp>();
-        InputData input = dropperEntity.GetComponent<InputListenerComp>().input;
+        InputData input = listener.input;
         destroyDuration = dropper.destroyDuration;
-        if (input.isFingerDownThisFrameNoUI && dropper.entityBlueprint != null
-            && dropperEntity.GetComponent<TransformComp>().transform is Transform at)
+        // A new entity is set up at once, even during this walk, so a release in the same frame drops it.
+        if (input.isFingerDownThisFrameNoUI && dropper.entityBlueprint != null && transform.transform is Transform at)
         {
             Entity made = SceneObjectEntity.CreateEntity(world!, dropper.entityBlueprint, at.Position, Quaternion.Identity);
             made.AddComponent(new DestroyWithThresholdComp(dropper.destroyThresholdY));
-            // The new entity may have moved the dropper's row.
-            dropper = ref dropperEntity.GetComponent<DropperComp>();
             dropper.spawnedEntity = made;
         }
         Entity aimed = dropper.spawnedEntity;
@@ -95,7 +89,6 @@ public sealed class DropSystem : Korvel.Ecs.System
         if (input.isFingerUpThisFrame && !aimed.IsNull())
         {
             Release(aimed, dropper.forceFieldRadius, dropper.forceFieldMagnitude);
-            dropper = ref dropperEntity.GetComponent<DropperComp>();
             dropper.spawnedEntity = Entity.Null;
             aimed = Entity.Null;
         }

@@ -31,11 +31,14 @@ public sealed class MovementWithInputSystem : Korvel.Ecs.System
         dragStep = Drag;
     }
 
-    /// <summary>Every listener's drag; nothing at all while the level has no movable.</summary>
+    /// <summary>Every listener's drag; nothing at all while the level has no movable (nor a held one).</summary>
     public override void Update()
     {
         if (movableFilter.IsEmpty())
+        {
+            selectedEntity = Entity.Null;
             return;
+        }
         inputFilter.ForEach(dragStep);
     }
 

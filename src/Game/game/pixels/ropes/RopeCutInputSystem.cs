@@ -30,8 +30,6 @@ public sealed class RopeCutInputSystem : Korvel.Ecs.System
 
     readonly Filter<RopeCutterFingerComp, InputListenerComp>.IteratorFunc strokeStep;
     readonly Filter<RopeComp, RopePathSimpleComp, RopeRendererComp, CutComp>.IteratorFuncWithEntity cutStep;
-    // Ropes cut during this frame: their cut is queued until the cutter walk ends, so a second hit must see it here.
-    readonly List<Entity> cutThisFrame = new();
     readonly List<HingeJoint2D> jointBuffer = new();
     int ropeMask;
 
@@ -57,7 +55,6 @@ public sealed class RopeCutInputSystem : Korvel.Ecs.System
     /// <summary>Every cutter's stroke of this frame, then every cut rope's second.</summary>
     public override void Update()
     {
-        cutThisFrame.Clear();
         ropeCutterFilter.ForEach(strokeStep);
         ropeCutFilter.ForEach(cutStep);
     }
@@ -118,9 +115,8 @@ public sealed class RopeCutInputSystem : Korvel.Ecs.System
         if (binding == null)
             return;
         Entity rope = binding.entity;
-        if (!rope.IsAlive() || !rope.HasComponent<RopeComp>() || rope.HasComponent<CutComp>() || cutThisFrame.Contains(rope))
+        if (!rope.IsAlive() || !rope.HasComponent<RopeComp>() || rope.HasComponent<CutComp>())
             return;
-        cutThisFrame.Add(rope);
         rope.AddComponent(new CutComp(hit.Rigidbody));
     }
 
