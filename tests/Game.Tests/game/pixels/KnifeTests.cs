@@ -200,6 +200,21 @@ public sealed class KnifeTests
     }
 
     [Fact]
+    public void a_cut_asked_for_in_a_level_without_a_cutter_still_reaches_the_figure_pixels()
+    {
+        var knife = new CutInputSystem();
+        using var level = new PixelLevel(l => l.Spawner(Vector3.Zero, [Figures.Info(Figures.FromRows("###", "###", "###"))], kinematic: true),
+            new SpawnSystem(), knife);
+        level.Frame();
+
+        knife.Cut(new Vector2(-3f, 1.5f), new Vector2(3f, 1.5f), 0.1f);
+
+        Assert.False(knife.active);
+        Assert.Equal(15f, Damage(level, -1f, 1.5f));
+        Assert.Equal(15f, Damage(level, 1f, 1.5f));
+    }
+
+    [Fact]
     public void a_knife_without_a_positive_speed_arrives_at_once_with_an_error()
     {
         using PixelLevel level = Level(out Entity cutter, speed: 0f);

@@ -38,15 +38,12 @@ public sealed class CutInputSystem : Korvel.Ecs.System
         cutStep = Step;
     }
 
-    /// <summary>A level without a cutter switches the system off; cuts reach the pixels held in figures only.</summary>
+    /// <summary>Cuts reach the pixels held in figures only (also those asked for directly); a level without a cutter switches the system off.</summary>
     public override void Awake()
     {
-        if (cutterFilter.IsEmpty())
-        {
-            active = false;
-            return;
-        }
         layerMask = 1 << PhysicsLayers.PixelClusterLayer;
+        if (cutterFilter.IsEmpty())
+            active = false;
     }
 
     /// <summary>Every cutter's step of this frame.</summary>
