@@ -33,13 +33,19 @@ public static class RopePath
             return Array.Empty<Vector2>();
         }
         double wanted = Math.Ceiling(length / (double)radius);
-        int n = (int)Math.Clamp(wanted, MinSegments, MaxSegments);
+        int n = SegmentCount(length, radius);
         if (wanted > MaxSegments)
             Log.Error("Rope " + owner + " would need " + wanted.ToString(CultureInfo.InvariantCulture) + " segments of radius "
                 + radius.ToString(CultureInfo.InvariantCulture) + "; it is spread over " + MaxSegments.ToString(CultureInfo.InvariantCulture));
         var points = new Vector2[n];
         for (int k = 0; k < n; k++)
-            points[k] = a + (b - a) * ((float)k / (n - 1));
+            points[k] = Point(a, b, k, n);
         return points;
     }
+
+    /// <summary>⌈<paramref name="length"/> / <paramref name="radius"/>⌉ kept within <see cref="MinSegments"/> and <see cref="MaxSegments"/>, for a positive radius and a finite length.</summary>
+    public static int SegmentCount(float length, float radius) => (int)Math.Clamp(Math.Ceiling(length / (double)radius), MinSegments, MaxSegments);
+
+    /// <summary>Centre <paramref name="k"/> of <paramref name="n"/> (at least two) from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    public static Vector2 Point(Vector2 a, Vector2 b, int k, int n) => a + (b - a) * ((float)k / (n - 1));
 }

@@ -28,13 +28,23 @@ public sealed class RopePathSimpleSerialized : SerializedComponent<RopePathSimpl
     /// <summary>The radius and the segment centres as the object stands at set-up.</summary>
     protected override RopePathSimpleComp BuildComponentData(World? world) => new() { circleRadius = circleRadius, path = GetCirclePositions() };
 
-    /// <summary>Designer aid: a circle of the radius at every segment centre; nothing outside designer mode.</summary>
+    /// <summary>Designer aid: a circle of the radius at every segment centre, drawn while designer drawing is on; nothing otherwise.</summary>
+    protected override void Update() => OnDrawGizmos();
+
+    /// <summary>Draws the circles of <see cref="Update"/>; a path the rope would leave out draws nothing.</summary>
     public void OnDrawGizmos()
     {
-        if (!Gizmos.Enabled)
+        if (!Gizmos.Enabled || !(circleRadius > 0f) || !float.IsFinite(circleRadius))
             return;
-        Vector2[] points = GetCirclePositions();
-        for (int i = 0; i < points.Length; i++)
-            Gizmos.DrawWireSphere(new Vector3(points[i], 0f), circleRadius);
+        Vector3 a3 = Transform.TransformPoint(new Vector3(p1, 0f));
+        Vector3 b3 = Transform.TransformPoint(new Vector3(p2, 0f));
+        var a = new Vector2(a3.X, a3.Y);
+        var b = new Vector2(b3.X, b3.Y);
+        float length = Vector2.Distance(a, b);
+        if (!float.IsFinite(length))
+            return;
+        int n = RopePath.SegmentCount(length, circleRadius);
+        for (int k = 0; k < n; k++)
+            Gizmos.DrawWireSphere(new Vector3(RopePath.Point(a, b, k, n), 0f), circleRadius);
     }
 }
