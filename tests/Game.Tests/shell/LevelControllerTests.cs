@@ -15,7 +15,11 @@ using Korvel.Platform;
 using Korvel.Platform.UI;
 using Korvel.Tween;
 using KorvelGame;
+using KorvelGame.UI.LevelCompleteUI;
+using KorvelGame.UI.LevelFailedUI;
 using KorvelLib.DataManagement;
+using TheGame;
+using TheGame.Progression;
 using TheGame.Scripts;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
@@ -27,8 +31,13 @@ using TheGame.Scripts.MovementWithInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
 using TheGame.Scripts.Rope;
+using TheGame.Scripts.SawTower;
 using TheGame.Scripts.Towers;
+using TheGame.Scripts.Towers.Hammer;
+using TheGame.Scripts.Towers.Spear;
+using TheGame.Scripts.UI;
 using TheGame.Scripts.Upgrades;
+using TheGame.Scripts.WreckingBall;
 using Xunit;
 using States = KorvelGame.LevelController.States;
 
@@ -55,16 +64,22 @@ public sealed class LevelControllerTests
             (typeof(UISystem), States.All),
             (typeof(TriggerSystem), States.All),
             (typeof(CollisionSystem), States.All),
+            (typeof(RestartPopupSystem), [States.Paused]),
             (typeof(DestructionInputSystem), States.Play),
             (typeof(RopeCutInputSystem), States.Play),
             (typeof(MovementWithInputSystem), States.Play),
             (typeof(CutInputSystem), States.Play),
             (typeof(DropSystem), States.Play),
             (typeof(CustomPhysicsSystem), [States.Game, States.TowerPlacement, States.LevelCompleted]),
+            (typeof(ProgressionSystem), States.Play),
             (typeof(UpgradeSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
             (typeof(InterSystem), States.All),
             (typeof(SpawnSystem), States.Play),
             (typeof(RopeSystem), States.Play),
+            (typeof(SawSystem), States.Play),
+            (typeof(WreckingBallSystem), States.Play),
+            (typeof(SpearSystem), States.Play),
+            (typeof(HammerSystem), States.Play),
             (typeof(TowerSystem), States.Play),
             (typeof(ForceFieldSystem), States.Play),
             (typeof(PixelDestroySystem), States.Play),
@@ -74,11 +89,14 @@ public sealed class LevelControllerTests
             (typeof(PixelTrailSystem), States.All),
             (typeof(CollectorSystem), States.Play),
             (typeof(LevelAnalyticsSystem), States.All),
+            (typeof(LevelCompleteUISystem), [States.LevelCompleted]),
+            (typeof(LevelFailedUISystem), [States.LevelFailed]),
             (typeof(TweenSystem), States.All),
             (typeof(TransformSystem), States.All),
             (typeof(ParentSystem), States.All),
             (typeof(CameraSystem), States.All),
             (typeof(DestroySystem), States.All),
+            (typeof(LevelEndSystem), States.All),
             (typeof(OptimizationAndPoolingSystem), States.Play),
         ];
         Assert.Equal(expected.Select(row => row.System), manager.systems.Select(system => system.GetType()));
