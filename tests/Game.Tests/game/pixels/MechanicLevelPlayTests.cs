@@ -5,6 +5,7 @@ using Korvel.Game.Tests.Shell;
 using Korvel.KorvelEcsHostIntegration.Components;
 using Korvel.Platform;
 using KorvelGame;
+using TheGame;
 using TheGame.Scripts.MovementWithInput;
 using Xunit;
 
@@ -13,7 +14,7 @@ namespace Korvel.Game.Tests.Pixels;
 /// <summary>
 /// The mechanic levels played headless at the game's frame rate by a scripted player of each mechanic: the ropes cut,
 /// knife cuts across the figures, the hand saw carried over the table, weights dropped, taps among the updrafts. Each
-/// reaches its target of destroyed pixels without an error.
+/// reaches its target of destroyed pixels, and the level ends with its level-complete screen open, without an error.
 /// </summary>
 [Trait("Category", "Soak")]
 public sealed class MechanicLevelPlayTests(Xunit.Abstractions.ITestOutputHelper output)
@@ -30,7 +31,7 @@ public sealed class MechanicLevelPlayTests(Xunit.Abstractions.ITestOutputHelper 
     [InlineData("DragLevel")]
     [InlineData("DropLevel")]
     [InlineData("ForceFieldLevel")]
-    public void a_scripted_player_of_the_levels_mechanic_reaches_its_target(string scene)
+    public void a_scripted_player_of_the_levels_mechanic_plays_it_to_its_end(string scene)
     {
         ShellState.FreshRun();
         using var run = new HeadlessRun(scene, assetsFolder: HeadlessRun.GameAssets, frameTime: FrameTime);
@@ -40,15 +41,21 @@ public sealed class MechanicLevelPlayTests(Xunit.Abstractions.ITestOutputHelper 
         LevelController controller = LevelProbe.Controller();
         LevelState state = LevelProbe.Shared<LevelState>(controller);
         int target = LevelProbe.Shared<LevelSettings>(controller).nLevelCompletePixelNumber;
+        LevelEndSystem levelEnd = controller.manager.GetSystem<LevelEndSystem>()!;
         var player = new Player(run, controller.world, random);
-        int frame = 1;
-        for (; frame < MaxFrames && state.nCollectedPixel < target; frame++)
+        int frame = 1, reached = 0;
+        for (; frame < MaxFrames && !levelEnd.ScreenOpen; frame++)
         {
-            player.Play(scene, frame);
+            // The player stops once the level is won; the level ends by itself.
+            if (state.nCollectedPixel < target)
+                player.Play(scene, frame);
+            else if (reached == 0)
+                reached = frame;
             run.Frames(1);
         }
 
-        output.WriteLine(scene + ": " + state.nCollectedPixel + " of " + target + " pixels destroyed in " + frame + " frames");
+        output.WriteLine(scene + ": " + state.nCollectedPixel + " of " + target + " pixels destroyed by frame " + reached + ", the level-complete screen open by frame " + frame);
+        Assert.True(levelEnd.ScreenOpen, scene + ": the level-complete screen did not open in " + frame + " frames");
         Assert.True(state.nCollectedPixel >= target, scene + ": " + state.nCollectedPixel + " of " + target + " pixels destroyed in " + frame + " frames");
         Assert.Empty(run.Errors);
     }
