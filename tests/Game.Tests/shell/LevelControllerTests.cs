@@ -23,10 +23,15 @@ using TheGame.Progression;
 using TheGame.Scripts;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
+using TheGame.Scripts.CutInput;
+using TheGame.Scripts.Drop;
+using TheGame.Scripts.ForceField;
 using TheGame.Scripts.GameInput;
 using TheGame.Scripts.MeshClipping;
+using TheGame.Scripts.MovementWithInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
+using TheGame.Scripts.Rope;
 using TheGame.Scripts.SawTower;
 using TheGame.Scripts.Towers;
 using TheGame.Scripts.Towers.Hammer;
@@ -62,6 +67,10 @@ public sealed class LevelControllerTests
             (typeof(CollisionSystem), States.All),
             (typeof(RestartPopupSystem), [States.Paused]),
             (typeof(DestructionInputSystem), States.Play),
+            (typeof(RopeCutInputSystem), States.Play),
+            (typeof(MovementWithInputSystem), States.Play),
+            (typeof(CutInputSystem), States.Play),
+            (typeof(DropSystem), States.Play),
             (typeof(PolygonSubtractionInputSystem), States.Play),
             (typeof(PolygonCanvasSystem), States.Play),
             (typeof(CustomPhysicsSystem), [States.Game, States.TowerPlacement, States.LevelCompleted]),
@@ -69,11 +78,13 @@ public sealed class LevelControllerTests
             (typeof(UpgradeSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
             (typeof(InterSystem), States.All),
             (typeof(SpawnSystem), States.Play),
+            (typeof(RopeSystem), States.Play),
             (typeof(SawSystem), States.Play),
             (typeof(WreckingBallSystem), States.Play),
             (typeof(SpearSystem), States.Play),
             (typeof(HammerSystem), States.Play),
             (typeof(TowerSystem), States.Play),
+            (typeof(ForceFieldSystem), States.Play),
             (typeof(PixelDestroySystem), States.Play),
             (typeof(PixelClusterSystem), States.Play),
             (typeof(PixelRenderingTextureSystem), States.All),
