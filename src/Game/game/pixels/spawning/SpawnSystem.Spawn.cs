@@ -121,6 +121,7 @@ public sealed partial class SpawnSystem
         collider.Radius = info.pixelSize * 0.5f;
         collider.SharedMaterial = blueprintReferences.physicsMaterial2D;
         collider.Enabled = true;
+        PixelBody.Keep(obj);
 
         List<PixelConnection> connections = poolManager.pixelConnectionListPool.Get();
         object[] values = componentValues;
