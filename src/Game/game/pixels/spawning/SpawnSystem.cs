@@ -26,6 +26,7 @@ public sealed partial class SpawnSystem : Korvel.Ecs.System
     LevelSettings levelSettings = null!;
     PoolManager poolManager = null!;
     Temp temp = null!;
+    DamageBuffer? damageBuffer = null;
 
     readonly Filter<SpawnerComp, TransformComp>.IteratorFunc spawnStep;
     int pixelAndPixelClusterMask;
