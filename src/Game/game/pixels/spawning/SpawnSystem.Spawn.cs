@@ -93,8 +93,8 @@ public sealed partial class SpawnSystem
     /// <summary>
     /// Makes ahead a trail and a body for every pixel held in a figure, so that the frame in which they all come loose
     /// (the level end) takes them from the pools instead of making thousands, and the physics contacts of as many
-    /// loose pixels lying among others; the scene's roots get room for them all and the damage buffer an entry for
-    /// every entity there is. The cost falls on this spawn frame.
+    /// loose pixels lying among others; the scene's roots and the archetype of loose pixels get room for them all and
+    /// the damage buffer an entry for every entity there is. The cost falls on this spawn frame.
     /// </summary>
     void ReserveForBurst(Transform clusterTransform)
     {
@@ -104,6 +104,18 @@ public sealed partial class SpawnSystem
         Physics2D.ReserveContacts(held * ContactsPerLoosePixel);
         clusterTransform.SceneObject.Scene?.ReserveRoots(held);
         damageBuffer?.Reserve(world!.entityDataList.Count);
+        ReserveRows(levelSettings.destroySinglePixels ? shrinkingPixelArchetype : loosePixelArchetype, held);
+    }
+
+    /// <summary>Room in the archetype for <paramref name="more"/> rows beside those it holds, growing by half at least.</summary>
+    static void ReserveRows(Archetype? archetype, int more)
+    {
+        if (archetype == null)
+            return;
+        int capacity = archetype.entities.Capacity;
+        int needed = archetype.entities.numberOfItems + more;
+        if (capacity < needed)
+            archetype.Resize(Math.Max(needed, capacity + capacity / 2));
     }
 
     /// <summary>Contacts a loose pixel has in a pile of others (its four sides), made ahead for each pixel held.</summary>
