@@ -19,6 +19,7 @@ using TheGame.Progression;
 using TheGame.Scripts;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
+using TheGame.Scripts.CreativeMode;
 using TheGame.Scripts.CutInput;
 using TheGame.Scripts.Drop;
 using TheGame.Scripts.ForceField;
@@ -92,6 +93,9 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new PixelTrailSystem(), States.All);
         manager.AddSystem(new CollectorSystem(), States.Play);
         manager.AddSystem(new LevelAnalyticsSystem(), States.All);
+        manager.AddSystem(new CreativeModeActivationSystem(), States.PausedOnly);
+        manager.AddSystem(new CreativeModeUISystem(), States.All);
+        manager.AddSystem(new DebugSystem(), States.All);
         manager.AddSystem(new LevelCompleteUISystem(), States.LevelCompletedOnly);
         manager.AddSystem(new LevelFailedUISystem(), States.LevelFailedOnly);
         manager.AddSystem(new TweenSystem(), States.All);

@@ -2,6 +2,7 @@ using Korvel.Ecs;
 using KorvelGame.SceneManagement;
 using KorvelGame.UI;
 using TheGame.Scripts;
+using TheGame.Scripts.CreativeMode;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.Tutorial;
 
@@ -22,6 +23,9 @@ public static class StartupHooks
         TutorialSystem.Init();
         RevealImageTintBehaviour.Init();
         RevealTextTintBehaviour.Init();
+        CreativeModeUISystem.Init();
+        CreativeLogin.Init();
+        CreativeModeSettings.Init();
         ServiceProvider.Install();
     }
 }
