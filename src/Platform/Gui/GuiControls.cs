@@ -10,6 +10,7 @@ internal static class GuiControls
     /// <summary>A press on the control's rectangle this frame, not yet taken by a control called before it.</summary>
     static bool TakePress(int id, in Rect rect)
     {
+        GuiState.AddArea(rect);
         if (!GuiState.Down || GuiState.PressClaimed || !Over(rect))
             return false;
         GuiState.PressClaimed = true;
