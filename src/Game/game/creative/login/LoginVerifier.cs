@@ -9,8 +9,8 @@ namespace TheGame.Scripts.CreativeMode;
 /// <summary>
 /// The stored check of the creative-mode entry: a salted PBKDF2-HMAC-SHA256 hash. It is configuration, never
 /// code, written as "pbkdf2-sha256$ITERATIONS$SALT$HASH" (salt and hash in base64) or as the JSON object
-/// {"salt": …, "iterations": …, "hash": …}. The entry is normalised (NFC) and encoded as UTF-8 before it is
-/// hashed, and the hashes are compared in constant time.
+/// {"salt": …, "iterations": …, "hash": …}. The entry is encoded as UTF-8 exactly as typed before it is hashed,
+/// and the hashes are compared in constant time.
 /// </summary>
 public sealed class LoginVerifier
 {
@@ -148,7 +148,7 @@ public sealed class LoginVerifier
 
     static byte[] Derive(string entry, byte[] salt, int iterations)
     {
-        byte[] bytes = Encoding.UTF8.GetBytes((entry ?? string.Empty).Normalize(NormalizationForm.FormC));
+        byte[] bytes = Encoding.UTF8.GetBytes(entry ?? string.Empty);
         try
         {
             return Rfc2898DeriveBytes.Pbkdf2(bytes, salt, iterations, HashAlgorithmName.SHA256, HashBytes);
