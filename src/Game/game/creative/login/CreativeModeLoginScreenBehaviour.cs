@@ -5,8 +5,8 @@ namespace TheGame.Scripts.CreativeMode;
 
 /// <summary>
 /// The creative-mode access screen: the entry submitted in its field is checked by <see cref="CreativeLogin"/>;
-/// a match switches creative mode on, saves the settings and closes the screen, anything else leaves the screen
-/// as it is. The field always masks its text; the close button closes the screen.
+/// a match switches creative mode on, saves the settings and closes the screen, anything else only empties the
+/// field (no message). The field always masks its text; the close button closes the screen.
 /// </summary>
 public sealed class CreativeModeLoginScreenBehaviour : Behaviour
 {
@@ -34,7 +34,12 @@ public sealed class CreativeModeLoginScreenBehaviour : Behaviour
     void Submit(string entry)
     {
         if (CreativeLogin.Check(entry) != LoginResult.Accepted)
+        {
+            // The field masks what it holds, so a refused entry is emptied for the next try rather than kept.
+            if (inputField != null)
+                inputField.Text = string.Empty;
             return;
+        }
         CreativeModeSettings.CreativeModeOn = true;
         CreativeModeSettings.Save();
         Destroy(SceneObject);
