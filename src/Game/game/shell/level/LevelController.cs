@@ -18,6 +18,7 @@ using TheGame.Scripts.Crash;
 using TheGame.Scripts.GameInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
+using TheGame.Scripts.TowerPlacement;
 using TheGame.Scripts.Towers;
 using TheGame.Scripts.Upgrades;
 
@@ -52,6 +53,8 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new CollisionSystem(), States.All);
         manager.AddSystem(new DestructionInputSystem(), States.Play);
         manager.AddSystem(new CustomPhysicsSystem(), States.PlayAndLevelCompleted);
+        manager.AddSystem(new TowerPlacementSystem(), States.Play);
+        manager.AddSystem(new UpgradePopupSystem(), States.PlayAndUpgradePopup);
         manager.AddSystem(new UpgradeSystem(), States.PlayAndUpgradePopup);
         manager.AddSystem(new InterSystem(), States.All);
         manager.AddSystem(new SpawnSystem(), States.Play);

@@ -38,4 +38,13 @@ public static class RemoteConfigWrapper
 
     /// <summary>"new_pixel_mode_on": every spawned pixel sits half a pixel deep, and coloured pixels use the zone's new renderer.</summary>
     public static bool NewPixelModeOn => Source.GetBool("new_pixel_mode_on", false);
+
+    /// <summary>"disable_popup_auto_close": the upgrade popups stay open after a card is taken, until every card is taken or the close button is pressed.</summary>
+    public static bool DisablePopupAutoClose => Source.GetBool("disable_popup_auto_close", false);
+
+    /// <summary>"offer_bundle": every this many upgrade popups offer the cards left in bonus mode for one advert; 0 or less never.</summary>
+    public static int OfferBundle => Source.GetInt("offer_bundle", DefaultOfferBundle);
+
+    /// <summary>The default of "offer_bundle": no bundle.</summary>
+    public const int DefaultOfferBundle = -1;
 }
