@@ -2,9 +2,13 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Reflection;
 using Korvel.Ecs;
+using Korvel.KorvelEcsHostIntegration;
+using Korvel.KorvelEcsHostIntegration.UI;
 using Korvel.Platform;
+using Korvel.Platform.UI;
 using KorvelGame;
 using KorvelGame.SceneManagement;
+using TheGame.Scripts.Upgrades;
 
 namespace Korvel.Game.Tests.Pixels;
 
@@ -48,5 +52,45 @@ static class LevelProbe
         LevelListScriptable list = Resources.Load<LevelListScriptable>(ResourcesPath.DefaultLevelList)!;
         LevelScene[] playable = LevelOrder.Playable(list.levels, ResourcesPath.DefaultLevelList)!;
         return playable.Skip(1).Select(level => level.ScenePath).ToArray();
+    }
+
+    /// <summary>
+    /// Answers every open upgrade popup as a hurried player would: takes its first card still on offer, and once one is
+    /// taken, closes it (the close button's latch, which also works while the button waits hidden).
+    /// </summary>
+    public static void AnswerPopups(LevelController controller)
+    {
+        foreach (Entity popup in All<UpgradePopupComp>(controller.world))
+        {
+            UpgradePopupComp comp = popup.GetComponent<UpgradePopupComp>();
+            if (comp.rewardedModeActive)
+            {
+                popup.GetSceneObject()!.GetComponent<ButtonBehaviour>()!.clicked = true;
+                continue;
+            }
+            foreach (Entity card in comp.upgradeCards)
+            {
+                SceneObject? view = card.IsAlive() ? card.GetSceneObject() : null;
+                if (view == null || !view.ActiveInHierarchy || card.HasTag<SelectedCardTag>())
+                    continue;
+                view.GetComponent<Button>()!.Press();
+                break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Plays past the upgrade popup that a level opens at its start, as a player would: takes its first card, then
+    /// steps until the popup has closed and the game plays. Nothing when no popup is open.
+    /// </summary>
+    public static void TakeStartCard(HeadlessRun run)
+    {
+        LevelController controller = Controller();
+        List<Entity> popups = All<UpgradePopupComp>(controller.world);
+        if (popups.Count == 0)
+            return;
+        AnswerPopups(controller);
+        for (int i = 0; i < 10 && (popups[0].IsAlive() || controller.manager.State != LevelController.States.Game); i++)
+            run.Frames(1);
     }
 }

@@ -78,6 +78,7 @@ public sealed class LevelSoakTests
         {
             if (taps && frame % TapEvery == 0)
                 run.Host.Input.Tap(ScriptedInput.NextFrame, PlayAreaPoint(tapRandom));
+            LevelProbe.AnswerPopups(controller);
             run.Frames(1);
             int destroyed = state.nCollectedPixel;
             bool holdsPixels = !pixels.IsEmpty();
