@@ -335,4 +335,29 @@ public sealed class UpgradePopupTests
         Assert.False(later.GetComponent<UpgradePopupComp>().upgradePopupAnimBehaviour!.bundleOffer!.ActiveSelf);
         Assert.Empty(popup.level.run.Errors);
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void over_the_desktops_fake_advert_its_watch_button_grants_the_card_and_its_skip_button_leaves_it_on_offer(int button, bool watched)
+    {
+        using PopupLevel popup = LaterPopupInBonusMode();
+        var fake = new TheGame.Scripts.Services.Ads.EditorAd.EditorAdHandler();
+        fake.Load();
+        TheGame.Scripts.Services.Ads.AdService.handler = fake;
+
+        popup.Take("B2");
+        Assert.NotNull(fake.rewardAdPopup);
+        fake.rewardAdPopup!.GetComponentsInChildren<Button>()[button].Press();
+        // The fake closes within a second of unscaled time after the click.
+        popup.level.Frame(60);
+
+        Assert.Null(fake.rewardAdPopup);
+        Assert.Equal(watched, popup.level.Popups().Count == 0);
+        Assert.Contains(watched ? "completed default B2" : "skipped default B2", popup.analytics.events);
+        if (watched)
+            Assert.Equal("result default B1=selected B2=selected_rewarded B3=not_selected", popup.analytics.Results.Last());
+        else
+            Assert.False(popup.Card("B2").HasTag<SelectedCardTag>());
+    }
 }
