@@ -50,6 +50,9 @@ sealed class TowerLevel : IDisposable
     public readonly List<int> upgradeEvents = new();
     public Entity finger;
 
+    /// <summary>The probe of the save events; its event walks allocate, so allocation tests switch it off.</summary>
+    public readonly Korvel.Ecs.System probe;
+
     /// <summary>A level with <paramref name="settings"/>; <paramref name="scene"/> makes its platforms (and more) in the awake pass, before the systems'.</summary>
     public TowerLevel(LevelSettings? settings = null, Action<TowerLevel>? scene = null, Action<UpgradeSystem>? beforeAwake = null)
     {
@@ -83,7 +86,7 @@ sealed class TowerLevel : IDisposable
         manager.AddSystem(popups, States.PlayAndUpgradePopup);
         manager.AddSystem(upgrades, States.PlayAndUpgradePopup);
         manager.AddSystem(new TowerSystem(), States.Play);
-        manager.AddSystem(new SaveEventProbe(this), States.All);
+        manager.AddSystem(probe = new SaveEventProbe(this), States.All);
         manager.AddSystem(new TweenSystem(), States.All);
         manager.AddSystem(new DestroySystem(), States.All);
         manager.Inject(this.settings);
@@ -115,6 +118,14 @@ sealed class TowerLevel : IDisposable
             manager.LateUpdate();
             ReleaseFinger();
         }
+    }
+
+    /// <summary>The level's passes alone, without an engine frame.</summary>
+    public void Passes()
+    {
+        DTime.deltaTime = FrameTime;
+        manager.Update();
+        manager.LateUpdate();
     }
 
     /// <summary>A platform at <paramref name="position"/> with a hidden indicator, its spawn point half a unit up, and a 1 × 0.4 tap box.</summary>

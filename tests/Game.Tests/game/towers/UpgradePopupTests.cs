@@ -5,6 +5,7 @@ using Korvel.KorvelEcsHostIntegration;
 using Korvel.KorvelEcsHostIntegration.UI;
 using Korvel.Platform;
 using Korvel.Platform.UI;
+using Korvel.Tests;
 using TheGame.Scripts.Upgrades;
 using Xunit;
 using States = KorvelGame.LevelController.States;
@@ -360,4 +361,29 @@ public sealed class UpgradePopupTests
         else
             Assert.False(popup.Card("B2").HasTag<SelectedCardTag>());
     }
+
+    [Fact]
+    public void frames_with_a_popup_in_bonus_mode_and_frames_of_a_pending_placement_allocate_nothing()
+    {
+        using PopupLevel popup = LaterPopupInBonusMode(autoCloseOff: true);
+        popup.level.Frame(100);
+        popup.level.probe.active = false;
+        long withPopup = Allocations.OfRounds(popup.level.Passes, 30);
+        popup.level.Popup().GetComponent<UpgradePopupComp>().upgradePopupAnimBehaviour!.closeButton!.GetComponent<Button>()!.Press();
+        popup.level.Frame();
+        popup.level.upgrades.ApplyUpgrade(TowerNode(), true, null);
+        popup.level.Frame(2);
+        Assert.Equal(States.TowerPlacement, popup.level.manager.State);
+
+        long placing = Allocations.OfRounds(popup.level.Passes, 30);
+
+        Assert.Equal(0L, withPopup);
+        Assert.Equal(0L, placing);
+    }
+
+    static UpgradeTree.Node.UpgradeNode TowerNode() => new()
+    {
+        intValue = 1,
+        upgradeScriptable = new TowerSpawnUpgrade { upgradeType = UpgradeType.TowerSpawnUpgrade, towerEntityBlueprint = Resources.Load<SceneObject>("StandInTower") },
+    };
 }
