@@ -102,6 +102,11 @@ ICONS = {
         (circle(0.5, 0.52, 0.24), "8a93a6"),
         (line(0.5, 0.5, 0.5, 0.08, 0.14), "3a3f4b"),
     ],
+    # The advert mark: a play button.
+    "IconPlay": [
+        (rounded_square(0.04, 0.14, 0.96, 0.86, 0.16), "1a1c2c"),
+        (polygon([(0.38, 0.3), (0.38, 0.7), (0.7, 0.5)]), "ffffff"),
+    ],
     # Where a tower goes: a down arrow over a ring.
     "PlacementMarker": [
         (ring(0.5, 0.78, 0.2, 0.13), "ffffff"),
