@@ -114,4 +114,27 @@ public sealed class PopupPresentationTests
         popup.level.Frame(76);
         Assert.True(presentation.closeButton.ActiveSelf);
     }
+
+    [Fact]
+    public void the_row_closes_up_as_a_taken_card_folds_away_and_a_hidden_card_takes_no_room()
+    {
+        using var popup = new PopupLevel(Groups);
+        popup.level.Frame(30);
+        Entity[] cards = popup.level.Cards();
+        float X(int i) => cards[i].GetSceneObject()!.GetComponent<RectTransform>()!.AnchoredPosition.X;
+        Assert.Equal(-X(2), X(0), 3);
+        Assert.Equal(0f, X(1), 3);
+
+        cards[0].GetComponent<UpgradeCardComp>().upgradeCardBehaviour!.Hide();
+        popup.level.Frame(15);
+
+        // The two left stand centred side by side, one spacing apart.
+        float width = cards[1].GetSceneObject()!.GetComponent<RectTransform>()!.SizeDelta.X;
+        Assert.Equal(-(width + 12f) / 2f, X(1), 3);
+        Assert.Equal((width + 12f) / 2f, X(2), 3);
+
+        cards[2].GetSceneObject()!.SetActive(false);
+        popup.level.Frame();
+        Assert.Equal(0f, X(1), 3);
+    }
 }
