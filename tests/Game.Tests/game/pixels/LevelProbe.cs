@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Linq;
+using System.Numerics;
 using System.Reflection;
 using Korvel.Ecs;
 using Korvel.KorvelEcsHostIntegration;
@@ -8,6 +9,8 @@ using Korvel.Platform;
 using Korvel.Platform.UI;
 using KorvelGame;
 using KorvelGame.SceneManagement;
+using TheGame.Scripts.PlatformSpawn;
+using TheGame.Scripts.TowerPlacement;
 using TheGame.Scripts.Upgrades;
 
 namespace Korvel.Game.Tests.Pixels;
@@ -76,6 +79,26 @@ static class LevelProbe
                 view.GetComponent<Button>()!.Press();
                 break;
             }
+        }
+    }
+
+    /// <summary>
+    /// Plays on as a hurried player: answers the open popups (<see cref="AnswerPopups"/>) and, while a tower waits to be
+    /// placed, taps the first free platform in the next frame.
+    /// </summary>
+    public static void PlayOn(HeadlessRun run, LevelController controller)
+    {
+        AnswerPopups(controller);
+        TowerPlacementSystem? placement = controller.manager.GetSystem<TowerPlacementSystem>();
+        if (placement == null || placement.activeTowerPlacementEvents.Count == 0 || run.Host.Input.PendingCount > 0)
+            return;
+        foreach (Entity platform in All<TowerPlatformComp>(controller.world))
+        {
+            if (platform.HasComponent<HasTowerComp>() || platform.HasComponent<UnlockablePlatformComp>())
+                continue;
+            Vector3 screen = Camera.Main!.WorldToScreenPoint(platform.GetTransform()!.Position);
+            run.Host.Input.Tap(ScriptedInput.NextFrame, new Vector2(screen.X, screen.Y));
+            return;
         }
     }
 

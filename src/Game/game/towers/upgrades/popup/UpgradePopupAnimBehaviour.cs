@@ -4,13 +4,14 @@ using System.Numerics;
 using Korvel.Platform;
 using Korvel.Platform.UI;
 using Korvel.Tween;
+using KorvelGame.UI;
 using KorvelLib.Utils;
 
 namespace TheGame.Scripts.Upgrades;
 
 /// <summary>
-/// The upgrade popup's presentation: the entrance (the background tints in, then the headline and the cards grow in
-/// while an input blocker swallows taps) and the bonus mode (the headline gives way to the bonus headline and the
+/// The upgrade popup's presentation: the entrance (the marked images and texts grey, the background tints in, then
+/// the headline and the cards grow in while an input blocker swallows taps, and the marks whiten) and the bonus mode (the headline gives way to the bonus headline and the
 /// close button appears a while later). The bundle offer is shown by the popup system.
 /// </summary>
 public sealed class UpgradePopupAnimBehaviour : Behaviour
@@ -77,7 +78,8 @@ public sealed class UpgradePopupAnimBehaviour : Behaviour
 
     IEnumerator Entrance()
     {
-        PopupReveal.Hide(SceneObject);
+        RevealImageTintBehaviour.Hide(SceneObject);
+        RevealTextTintBehaviour.Hide(SceneObject);
         inputBlocker?.SceneObject.SetActive(true);
         SetEntranceScale(0f);
         var timer = new Timer(EntranceDuration);
@@ -92,7 +94,8 @@ public sealed class UpgradePopupAnimBehaviour : Behaviour
             yield return null;
         }
         yield return new WaitForSeconds(EntranceHold);
-        PopupReveal.Show(SceneObject);
+        RevealImageTintBehaviour.Show(SceneObject);
+        RevealTextTintBehaviour.Show(SceneObject);
         inputBlocker?.SceneObject.SetActive(false);
     }
 
