@@ -386,4 +386,20 @@ public sealed class UpgradePopupTests
         intValue = 1,
         upgradeScriptable = new TowerSpawnUpgrade { upgradeType = UpgradeType.TowerSpawnUpgrade, towerEntityBlueprint = Resources.Load<SceneObject>("StandInTower") },
     };
+
+    [Fact]
+    public void a_level_without_a_popup_template_logs_it_once_opens_nothing_and_plays_on()
+    {
+        Shell.ShellState.FreshRun();
+        UpgradeTree.UpgradeTreeGraph tree = new TreeBuilder().Nodes("*A1", "B1").Edges("A1>B1").Build();
+        using var level = new TowerLevel(new KorvelGame.LevelSettings { upgradeTree = tree }, t => t.blueprints.upgradePopupBlueprint = null);
+        level.state.showUpgradePopup = true;
+
+        level.Frame(2);
+
+        Assert.Empty(level.Popups());
+        Assert.Equal(States.Game, level.manager.State);
+        Assert.False(level.state.showUpgradePopup);
+        Assert.Single(level.run.Errors, e => e.Contains("no upgradePopupBlueprint", System.StringComparison.Ordinal));
+    }
 }
