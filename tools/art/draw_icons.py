@@ -97,11 +97,6 @@ ICONS = {
         (circle(0.5, 0.46, 0.08), "ff5a4f"),
         (rect(0.28, 0.6, 0.72, 0.64), "5a6b7d"),
     ],
-    "TypeTower": [
-        (rect(0.22, 0.7, 0.78, 0.9), "5a6b7d"),
-        (circle(0.5, 0.52, 0.24), "8a93a6"),
-        (line(0.5, 0.5, 0.5, 0.08, 0.14), "3a3f4b"),
-    ],
     # The advert mark: a play button.
     "IconPlay": [
         (rounded_square(0.04, 0.14, 0.96, 0.86, 0.16), "1a1c2c"),

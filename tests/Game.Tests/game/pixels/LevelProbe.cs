@@ -11,7 +11,9 @@ using KorvelGame;
 using KorvelGame.SceneManagement;
 using TheGame.Scripts.PlatformSpawn;
 using TheGame.Scripts.TowerPlacement;
+using TheGame.Scripts.Towers.Showcase;
 using TheGame.Scripts.Upgrades;
+using UpgradeTree.Node;
 
 namespace Korvel.Game.Tests.Pixels;
 
@@ -99,6 +101,40 @@ static class LevelProbe
             Vector3 screen = Camera.Main!.WorldToScreenPoint(platform.GetTransform()!.Position);
             run.Host.Input.Tap(ScriptedInput.NextFrame, new Vector2(screen.X, screen.Y));
             return;
+        }
+    }
+
+    /// <summary>Closes every open upgrade popup without taking a card (its close button's latch), then steps until the game plays.</summary>
+    public static void CloseStartPopup(HeadlessRun run)
+    {
+        LevelController controller = Controller();
+        foreach (Entity popup in All<UpgradePopupComp>(controller.world))
+            popup.GetSceneObject()!.GetComponent<ButtonBehaviour>()!.clicked = true;
+        for (int i = 0; i < 10 && (All<UpgradePopupComp>(controller.world).Count > 0 || controller.manager.State != LevelController.States.Game); i++)
+            run.Frames(1);
+    }
+
+    /// <summary>
+    /// Stands a showcase level's towers as its <see cref="TowerShowcaseBehaviour"/> names them, the way a player gets
+    /// them where placement exists: closes the start popup without a card, applies each named node through the upgrade
+    /// system as a popup would, and taps free platforms until its towers stand, then plays on until the game is back in Game.
+    /// </summary>
+    public static void PlayShowcase(HeadlessRun run)
+    {
+        LevelController controller = Controller();
+        CloseStartPopup(run);
+        TowerShowcaseBehaviour showcase = SceneManager.FindFirst<TowerShowcaseBehaviour>()!;
+        List<UpgradeNode> nodes = Shared<LevelSettings>(controller).upgradeTree!.nodes;
+        UpgradeSystem upgrades = controller.manager.GetSystem<UpgradeSystem>()!;
+        TowerPlacementSystem placement = controller.manager.GetSystem<TowerPlacementSystem>()!;
+        foreach (string name in showcase.upgradeNodes)
+        {
+            upgrades.ApplyUpgrade(nodes.Single(n => n.name == name), true, null);
+            for (int i = 0; i < 30 && (placement.activeTowerPlacementEvents.Count > 0 || controller.manager.State != LevelController.States.Game); i++)
+            {
+                PlayOn(run, controller);
+                run.Frames(1);
+            }
         }
     }
 
