@@ -171,8 +171,15 @@ public sealed class LineRenderer3D : Behaviour
     /// <summary>Empties the mesh, so that nothing is drawn until the next build with two points or more.</summary>
     public void ClearMesh() => mesh?.Clear();
 
+    /// <summary>In designer mode (gizmos on) the polyline is drawn each frame, after whatever moved its points.</summary>
+    protected override void LateUpdate()
+    {
+        if (Gizmos.Enabled)
+            DrawGizmos();
+    }
+
     /// <summary>Designer aid: the polyline in magenta with a small sphere at every point, through the object's transform.</summary>
-    public void OnDrawGizmos()
+    public void DrawGizmos()
     {
         List<Vector3>? points = pathData?.positions;
         if (!Gizmos.Enabled || points == null)

@@ -266,6 +266,51 @@ public sealed class LineRendererTests
     }
 
     [Fact]
+    public void in_designer_mode_the_polyline_is_drawn_in_magenta_through_the_lines_transform_and_not_in_a_running_game()
+    {
+        using var run = new HeadlessRun();
+        Line line = MakeLine();
+        line.Transform.Position = new Vector3(1, 2, 3);
+        SetPoints(line, Vector3.Zero, Vector3.UnitX, new Vector3(1, 1, 0));
+        OverlaySeen seen = new SceneObject("Overlay").AddComponent<OverlaySeen>();
+        Vector3[] points = [new(1, 2, 3), new(2, 2, 3), new(2, 3, 3)];
+        try
+        {
+            run.Frames(1);
+            Assert.Empty(seen.lines);
+
+            Gizmos.Enabled = true;
+            run.Frames(1);
+            Assert.NotEmpty(seen.lines);
+            Assert.All(seen.lines, l => Assert.Equal(Line.GizmoColor, l.Color));
+            Assert.Contains(seen.lines, l => Vector3.Distance(l.Start, points[0]) < 1e-5f && Vector3.Distance(l.End, points[1]) < 1e-5f);
+            Assert.Contains(seen.lines, l => Vector3.Distance(l.Start, points[1]) < 1e-5f && Vector3.Distance(l.End, points[2]) < 1e-5f);
+            // Every other line belongs to a sphere of 0.05 about one of the points.
+            foreach (DebugLine l in seen.lines)
+            {
+                if (Vector3.Distance(l.Start, l.End) > 0.5f)
+                    continue;
+                Assert.Contains(points, p => MathF.Abs(Vector3.Distance(l.Start, p) - 0.05f) < 1e-4f);
+            }
+            Assert.Equal(Matrix4x4.Identity, Gizmos.Matrix);
+        }
+        finally
+        {
+            Gizmos.Enabled = false;
+            DebugLines.Clear();
+        }
+    }
+
+    /// <summary>Keeps the overlay's lines as they stand at the end of a frame's late pass, before they expire.</summary>
+    [ExecutionOrder(1000)]
+    sealed class OverlaySeen : Behaviour
+    {
+        public DebugLine[] lines = [];
+
+        protected override void LateUpdate() => lines = DebugLines.Lines.ToArray();
+    }
+
+    [Fact]
     public void rebuilding_a_line_whose_point_count_stays_allocates_nothing()
     {
         using var run = new HeadlessRun();
