@@ -13,6 +13,7 @@ public static class Program
         "Usage: Korvel [options] [SCENE]\n" +
         EngineOptions.Usage +
         "  " + ScriptedTaps.Option + " FRAME:X,Y     tap the game view in that frame (0 or later) at shares X, Y of it from the lower left\n" +
+        "  " + ScriptedDrags.Option + " FRAME:X,Y/FRAME:X,Y/...  press at the first point, move through the others (each reached in its frame), release one frame after the last\n" +
         GameSwitches.Usage;
 
     /// <summary>Exit codes: 0 a normal end, 1 the engine failed or the game stopped on an exception (a crash report is written), 2 a bad command line or a start it cannot make.</summary>
@@ -20,10 +21,11 @@ public static class Program
     {
         EngineOptions options;
         var taps = new List<(int Frame, Vector2 At)>();
+        var strokes = new List<(int Frame, Vector2 At)[]>();
         var switches = new GameSwitches();
         try
         {
-            options = EngineOptions.Parse(ScriptedTaps.Extract(switches.Extract(args), taps));
+            options = EngineOptions.Parse(ScriptedDrags.Extract(ScriptedTaps.Extract(switches.Extract(args), taps), strokes));
         }
         catch (FormatException e)
         {
@@ -41,6 +43,7 @@ public static class Program
         switches.Apply();
         KorvelGame.StartupHooks.Run();
         ScriptedTaps.Install(taps);
+        ScriptedDrags.Install(strokes);
         TheGame.Scripts.Crash.CrashReporting.InstallUnhandledHandler();
         return TheGame.Scripts.Crash.CrashReporting.Guard(() => Engine.Run(options));
     }

@@ -30,7 +30,7 @@ public static class ScriptedTaps
             }
             if (i + 1 >= args.Length)
                 throw new FormatException(Option + " expects FRAME:X,Y");
-            taps.Add(Parse(args[++i]));
+            taps.Add(Parse(args[++i], Option));
         }
         return rest.ToArray();
     }
@@ -58,8 +58,8 @@ public static class ScriptedTaps
         };
     }
 
-    /// <summary>One "FRAME:X,Y": a frame of 0 or later and finite shares.</summary>
-    static (int, Vector2) Parse(string text)
+    /// <summary>One "FRAME:X,Y" given to <paramref name="option"/>: a frame of 0 or later and finite shares.</summary>
+    internal static (int Frame, Vector2 At) Parse(string text, string option)
     {
         string[] frameAndPoint = text.Split(':');
         string[] xy = frameAndPoint.Length == 2 ? frameAndPoint[1].Split(',') : [];
@@ -67,11 +67,11 @@ public static class ScriptedTaps
             || !int.TryParse(frameAndPoint[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame)
             || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
             || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
-            throw new FormatException(Option + " expects FRAME:X,Y (for example 90:0.5,0.4), got '" + text + "'");
+            throw new FormatException(option + " expects FRAME:X,Y (for example 90:0.5,0.4), got '" + text + "'");
         if (frame < 0)
-            throw new FormatException(Option + " expects a frame of 0 or later, got '" + text + "'");
+            throw new FormatException(option + " expects a frame of 0 or later, got '" + text + "'");
         if (!float.IsFinite(x) || !float.IsFinite(y))
-            throw new FormatException(Option + " expects finite shares X and Y, got '" + text + "'");
+            throw new FormatException(option + " expects finite shares X and Y, got '" + text + "'");
         return (frame, new Vector2(x, y));
     }
 }

@@ -30,6 +30,9 @@ public sealed class ScriptedInput
 
     readonly List<Event> events = new();
 
+    // One bit per button that the script pressed and has not yet released.
+    int heldButtons;
+
     internal ScriptedInput() { }
 
     /// <summary>The number of the frame that will run next.</summary>
@@ -37,6 +40,15 @@ public sealed class ScriptedInput
 
     /// <summary>Events not yet applied.</summary>
     public int PendingCount => events.Count;
+
+    /// <summary>
+    /// Whether the script pressed the button and has not released it yet. The window's own mouse then leaves that button
+    /// held and the pointer where the script put it, so a scripted stroke holds from frame to frame.
+    /// </summary>
+    public bool HoldsButton(int button) => (uint)button < 32 && (heldButtons & (1 << button)) != 0;
+
+    /// <summary>Whether the script holds any button.</summary>
+    public bool HoldsAnyButton => heldButtons != 0;
 
     /// <summary>Moves the pointer to a game-view point in the frame.</summary>
     public ScriptedInput MovePointer(int frame, Vector2 position) => Add(frame, Kind.PointerMove, 0, position);
@@ -110,8 +122,8 @@ public sealed class ScriptedInput
             switch (e.What)
             {
                 case Kind.PointerMove: state.Pointer = e.Value; break;
-                case Kind.ButtonPress: state.PressButton(e.Code); break;
-                case Kind.ButtonRelease: state.ReleaseButton(e.Code); break;
+                case Kind.ButtonPress: state.PressButton(e.Code); Hold(e.Code, true); break;
+                case Kind.ButtonRelease: state.ReleaseButton(e.Code); Hold(e.Code, false); break;
                 case Kind.KeyPress: state.PressKey((KeyCode)e.Code); break;
                 case Kind.KeyRelease: state.ReleaseKey((KeyCode)e.Code); break;
                 case Kind.KeyRepeat: state.RepeatKey((KeyCode)e.Code); break;
@@ -120,6 +132,16 @@ public sealed class ScriptedInput
             }
         }
         events.RemoveRange(kept, events.Count - kept);
+    }
+
+    void Hold(int button, bool held)
+    {
+        if ((uint)button >= 32)
+            return;
+        if (held)
+            heldButtons |= 1 << button;
+        else
+            heldButtons &= ~(1 << button);
     }
 
     ScriptedInput Add(int frame, Kind kind, int code, Vector2 value)
