@@ -15,7 +15,11 @@ using Korvel.Platform;
 using Korvel.Platform.UI;
 using Korvel.Tween;
 using KorvelGame;
+using KorvelGame.UI.LevelCompleteUI;
+using KorvelGame.UI.LevelFailedUI;
 using KorvelLib.DataManagement;
+using TheGame;
+using TheGame.Progression;
 using TheGame.Scripts;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
@@ -24,6 +28,7 @@ using TheGame.Scripts.GameInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
 using TheGame.Scripts.Towers;
+using TheGame.Scripts.UI;
 using TheGame.Scripts.Upgrades;
 using Xunit;
 using States = KorvelGame.LevelController.States;
@@ -51,9 +56,11 @@ public sealed class LevelControllerTests
             (typeof(UISystem), States.All),
             (typeof(TriggerSystem), States.All),
             (typeof(CollisionSystem), States.All),
+            (typeof(RestartPopupSystem), [States.Paused]),
             (typeof(DestructionInputSystem), States.Play),
             (typeof(DrawPhysicsInputSystem), States.Play),
             (typeof(CustomPhysicsSystem), [States.Game, States.TowerPlacement, States.LevelCompleted]),
+            (typeof(ProgressionSystem), States.Play),
             (typeof(UpgradeSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
             (typeof(InterSystem), States.All),
             (typeof(SpawnSystem), States.Play),
@@ -65,11 +72,14 @@ public sealed class LevelControllerTests
             (typeof(PixelTrailSystem), States.All),
             (typeof(CollectorSystem), States.Play),
             (typeof(LevelAnalyticsSystem), States.All),
+            (typeof(LevelCompleteUISystem), [States.LevelCompleted]),
+            (typeof(LevelFailedUISystem), [States.LevelFailed]),
             (typeof(TweenSystem), States.All),
             (typeof(TransformSystem), States.All),
             (typeof(ParentSystem), States.All),
             (typeof(CameraSystem), States.All),
             (typeof(DestroySystem), States.All),
+            (typeof(LevelEndSystem), States.All),
             (typeof(OptimizationAndPoolingSystem), States.Play),
         ];
         Assert.Equal(expected.Select(row => row.System), manager.systems.Select(system => system.GetType()));

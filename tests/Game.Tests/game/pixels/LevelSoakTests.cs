@@ -4,6 +4,7 @@ using Korvel.Ecs;
 using Korvel.Game.Tests.Shell;
 using Korvel.Platform;
 using KorvelGame;
+using TheGame;
 using TheGame.Scripts.Pixel;
 using Xunit;
 
@@ -11,9 +12,10 @@ namespace Korvel.Game.Tests.Pixels;
 
 /// <summary>
 /// Every level of the default list played headless at the game's frame rate for up to 50 s of game time, once
-/// without input and once with random taps: while the level holds pixels, destroyed pixels keep rising, and the
-/// level's target is reached. A jam (figures held between the walls, a figure left just above the grinder) shows as
-/// a long run of frames without a destroyed pixel.
+/// without input and once with random taps: while the level is played and holds pixels, destroyed pixels keep
+/// rising, the level's target is reached and the level ends with its level-complete screen open. A jam (figures
+/// held between the walls, a figure left just above the grinder) shows as a long run of frames without a destroyed
+/// pixel.
 /// </summary>
 [Trait("Category", "Soak")]
 public sealed class LevelSoakTests
@@ -21,7 +23,7 @@ public sealed class LevelSoakTests
     /// <summary>The game's frame rate.</summary>
     const float FrameTime = 1f / 30f;
 
-    /// <summary>50 s of play, a dozen figures where a spawner repeats its figures; a level that runs out of figures ends its run earlier.</summary>
+    /// <summary>50 s of play, a dozen figures where a spawner repeats its figures; a level ends its run earlier when its screen opens.</summary>
     const int Frames = 1500;
 
     /// <summary>5 s: a new figure takes about 2.5 s from its spawn to the first pixel ground.</summary>
@@ -46,14 +48,16 @@ public sealed class LevelSoakTests
                 run + ": no pixel destroyed for " + (soak.longestQuiet * FrameTime).ToString("F1") + " s up to frame " + soak.quietEnd
                 + " while the level held pixels (" + soak.destroyed + " destroyed in " + soak.frames + " frames)");
             Assert.True(soak.destroyed >= soak.target, run + ": " + soak.destroyed + " of " + soak.target + " pixels destroyed in " + soak.frames + " frames");
+            Assert.True(soak.completed, run + ": the level-complete screen did not open in " + soak.frames + " frames");
             Assert.Empty(soak.errors);
         }
     }
 
-    /// <summary>What one run saw: frames played, pixels destroyed against the target, the longest quiet stretch and where it ended, the errors logged.</summary>
+    /// <summary>What one run saw: frames played, pixels destroyed against the target, the longest quiet stretch and where it ended, whether the level-complete screen opened, the errors logged.</summary>
     struct Soak
     {
         public int frames, destroyed, target, longestQuiet, quietEnd;
+        public bool completed;
         public string[] errors;
     }
 
@@ -71,7 +75,7 @@ public sealed class LevelSoakTests
         LevelController controller = LevelProbe.Controller();
         LevelState state = LevelProbe.Shared<LevelState>(controller);
         Filter<PixelComp> pixels = LevelProbe.Watch<PixelComp>(controller.world);
-        Filter<SpawnerComp> spawners = LevelProbe.Watch<SpawnerComp>(controller.world);
+        LevelEndSystem levelEnd = controller.manager.GetSystem<LevelEndSystem>()!;
         var soak = new Soak { target = LevelProbe.Shared<LevelSettings>(controller).nLevelCompletePixelNumber };
         int last = state.nCollectedPixel, quiet = 0, frame = 1;
         for (; frame < Frames; frame++)
@@ -80,7 +84,8 @@ public sealed class LevelSoakTests
                 run.Host.Input.Tap(ScriptedInput.NextFrame, PlayAreaPoint(tapRandom));
             run.Frames(1);
             int destroyed = state.nCollectedPixel;
-            bool holdsPixels = !pixels.IsEmpty();
+            // Past the level's end the grinder stands still under the burst, which nothing is left to destroy.
+            bool holdsPixels = controller.manager.State == LevelController.States.Game && !pixels.IsEmpty();
             if (destroyed != last)
             {
                 last = destroyed;
@@ -93,8 +98,11 @@ public sealed class LevelSoakTests
                 soak.longestQuiet = quiet;
                 soak.quietEnd = frame;
             }
-            if (!holdsPixels && Spent(spawners))
+            if (levelEnd.ScreenOpen)
+            {
+                soak.completed = true;
                 break;
+            }
         }
         soak.frames = frame;
         soak.destroyed = state.nCollectedPixel;
@@ -108,13 +116,5 @@ public sealed class LevelSoakTests
         var world = new Vector3(-4f + 8f * random.NextSingle(), -8.5f + 15f * random.NextSingle(), 0f);
         Vector3 screen = Camera.Main!.WorldToScreenPoint(world);
         return new Vector2(screen.X, screen.Y);
-    }
-
-    /// <summary>True when no spawner will spawn again: each spawns once and has spawned.</summary>
-    static bool Spent(Filter<SpawnerComp> spawners)
-    {
-        bool spent = true;
-        spawners.ForEach((ref SpawnerComp spawner) => spent &= spawner.oneTime && spawner.HasSpawned);
-        return spent;
     }
 }

@@ -409,5 +409,9 @@ public sealed class UpgradeSystemTests
         public void Save()
         {
         }
+
+        public void Reset()
+        {
+        }
     }
 }

@@ -12,6 +12,10 @@ using Korvel.Platform;
 using Korvel.Platform.UI;
 using Korvel.Tween;
 using KorvelEcsHost;
+using KorvelGame.UI.LevelCompleteUI;
+using KorvelGame.UI.LevelFailedUI;
+using TheGame;
+using TheGame.Progression;
 using TheGame.Scripts;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
@@ -20,6 +24,7 @@ using TheGame.Scripts.GameInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
 using TheGame.Scripts.Towers;
+using TheGame.Scripts.UI;
 using TheGame.Scripts.Upgrades;
 
 namespace KorvelGame;
@@ -51,9 +56,11 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new UISystem(), States.All);
         manager.AddSystem(new TriggerSystem(), States.All);
         manager.AddSystem(new CollisionSystem(), States.All);
+        manager.AddSystem(new RestartPopupSystem(), States.PausedOnly);
         manager.AddSystem(new DestructionInputSystem(), States.Play);
         manager.AddSystem(new DrawPhysicsInputSystem(), States.Play);
         manager.AddSystem(new CustomPhysicsSystem(), States.PlayAndLevelCompleted);
+        manager.AddSystem(new ProgressionSystem(), States.Play);
         manager.AddSystem(new UpgradeSystem(), States.PlayAndUpgradePopup);
         manager.AddSystem(new InterSystem(), States.All);
         manager.AddSystem(new SpawnSystem(), States.Play);
@@ -65,11 +72,14 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new PixelTrailSystem(), States.All);
         manager.AddSystem(new CollectorSystem(), States.Play);
         manager.AddSystem(new LevelAnalyticsSystem(), States.All);
+        manager.AddSystem(new LevelCompleteUISystem(), States.LevelCompletedOnly);
+        manager.AddSystem(new LevelFailedUISystem(), States.LevelFailedOnly);
         manager.AddSystem(new TweenSystem(), States.All);
         manager.AddSystem(new TransformSystem(), States.All);
         manager.AddSystem(new ParentSystem(), States.All);
         manager.AddSystem(new CameraSystem(), States.All);
         manager.AddSystem(new DestroySystem(), States.All);
+        manager.AddSystem(new LevelEndSystem(), States.All);
         manager.AddSystem(new OptimizationAndPoolingSystem(), States.Play);
         AddDebugViews();
     }
@@ -96,24 +106,13 @@ public sealed partial class LevelController : EasyLevelController
         if (!paused)
             return;
         Log.Info("[LevelController] Application paused");
-        FindLevelSave()?.Save();
+        // The controller can be told of a pause before its set-up ran, when the scene failed to set up.
+        ILevelSave.Find(manager)?.Save();
         PlayerData.Save();
     }
 
     /// <summary>Losing focus counts as a pause; gaining it does nothing.</summary>
     protected override void OnApplicationFocus(bool focused) => OnApplicationPause(!focused);
-
-    ILevelSave? FindLevelSave()
-    {
-        // The controller can be told of a pause before its set-up ran, when the scene failed to set up.
-        if (manager == null)
-            return null;
-        List<Korvel.Ecs.System> systems = manager.systems;
-        for (int i = 0; i < systems.Count; i++)
-            if (systems[i] is ILevelSave save)
-                return save;
-        return null;
-    }
 
     ZoneSettingsBehaviour FindZoneSettings()
     {

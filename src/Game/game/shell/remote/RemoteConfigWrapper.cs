@@ -38,4 +38,19 @@ public static class RemoteConfigWrapper
 
     /// <summary>"new_pixel_mode_on": every spawned pixel sits half a pixel deep, and coloured pixels use the zone's new renderer.</summary>
     public static bool NewPixelModeOn => Source.GetBool("new_pixel_mode_on", false);
+
+    /// <summary>"continue_playing": seconds of play the level-complete screen's rewarded offer gives; negative means no offer.</summary>
+    public static float ContinuePlaying => Source.GetFloat("continue_playing", DefaultContinuePlaying);
+
+    /// <summary>The default of "continue_playing": no offer.</summary>
+    public const float DefaultContinuePlaying = -1f;
+
+    /// <summary>"dynamic_upgrade_price": upgrades bought faster than the target interval raise the level's later prices.</summary>
+    public static bool DynamicUpgradePrice => Source.GetBool("dynamic_upgrade_price", false);
+
+    /// <summary>"dynamic_upgrade_price_target_interval": the seconds between purchases that leave prices as they are.</summary>
+    public static float DynamicUpgradePriceTargetInterval => Source.GetFloat("dynamic_upgrade_price_target_interval", DefaultDynamicUpgradePriceTargetInterval);
+
+    /// <summary>The default of "dynamic_upgrade_price_target_interval", in seconds.</summary>
+    public const float DefaultDynamicUpgradePriceTargetInterval = 30f;
 }

@@ -55,6 +55,14 @@ public static class PlayerData
         set => File.SetInt("currency", value);
     }
 
+    /// <summary>Banks the level's coins: they join the player's currency, leave the level, and the file is written.</summary>
+    public static void BankLevelCoins(LevelState levelState)
+    {
+        Currency += levelState.nCollectedCurrency;
+        levelState.nCollectedCurrency = 0;
+        Save();
+    }
+
     /// <summary>Opens the file when it is not open yet; nothing else.</summary>
     public static void Load() => _ = File;
 

@@ -1,7 +1,9 @@
 using Korvel.Ecs;
 using KorvelGame.SceneManagement;
+using KorvelGame.UI;
 using TheGame.Scripts;
 using TheGame.Scripts.Services;
+using TheGame.Scripts.Tutorial;
 
 namespace KorvelGame;
 
@@ -17,6 +19,9 @@ public static class StartupHooks
         Filter.Init();
         CustomSceneManager.Init();
         InterSystem.Init();
+        TutorialSystem.Init();
+        RevealImageTintBehaviour.Init();
+        RevealTextTintBehaviour.Init();
         ServiceProvider.Install();
     }
 }
