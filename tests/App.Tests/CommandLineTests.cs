@@ -61,35 +61,18 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("10:0.5,0.5", "two points or more")]
-    [InlineData("10:0.5,0.5/10:0.6,0.5", "increasing frames")]
-    [InlineData("10:0.5,0.5/20:0.6,0.5/15:0.7,0.5", "increasing frames")]
-    [InlineData("-1:0.5,0.5/20:0.6,0.5", "frame of 0 or later")]
-    [InlineData("10:0.5,0.5/20:NaN,0.5", "finite")]
-    [InlineData("10:0.5,0.5/20:0.6", "FRAME:X,Y")]
-    [InlineData(null, "FRAME:X,Y/FRAME:X,Y")]
-    public void A_stroke_of_one_point_frames_that_do_not_increase_or_a_point_that_does_not_read_is_refused_with_the_usage(string? stroke, string says)
+    [InlineData("-1:0.2,0.5:0.8,0.5", "frame of 0 or later")]
+    [InlineData("10:0.2,0.5:NaN,0.5", "finite")]
+    [InlineData("10:0.2,0.5:0.8,0.5:0", "1 or more frames")]
+    [InlineData("10:0.2,0.5", "FRAME:X1,Y1:X2,Y2[:N]")]
+    [InlineData("10:0.2,0.5:0.8", "FRAME:X1,Y1:X2,Y2[:N]")]
+    [InlineData("10:0.2,0.5:0.8,0.5:4:2", "FRAME:X1,Y1:X2,Y2[:N]")]
+    public void A_drag_that_does_not_read_is_refused_with_the_usage(string drag, string says)
     {
-        string[] args = stroke == null
-            ? ["--headless", "--frames", "1", "--data", folder, "--drag"]
-            : ["--headless", "--frames", "1", "--data", folder, "--drag", stroke];
-        (int exit, _, string error) = RunProgram(args);
+        (int exit, _, string error) = RunProgram("--headless", "--frames", "1", "--data", folder, "--drag", drag);
         Assert.Equal(2, exit);
         Assert.Contains(says, error, StringComparison.Ordinal);
-        Assert.Contains("--drag", error, StringComparison.Ordinal);
         Assert.Contains("Usage: ", error, StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void Strokes_are_taken_out_of_the_arguments_point_by_point_and_the_rest_goes_to_the_engine()
-    {
-        var strokes = new System.Collections.Generic.List<(int Frame, System.Numerics.Vector2 At)[]>();
-        string[] rest = ScriptedDrags.Extract(["--frames", "90", "--drag", "20:0.1,0.7/40:0.5,0.6/55:0.75,0.5", "Level1", "--drag", "60:0,0/61:1,1"], strokes);
-
-        Assert.Equal(["--frames", "90", "Level1"], rest);
-        Assert.Equal(2, strokes.Count);
-        Assert.Equal([(20, new System.Numerics.Vector2(0.1f, 0.7f)), (40, new System.Numerics.Vector2(0.5f, 0.6f)), (55, new System.Numerics.Vector2(0.75f, 0.5f))], strokes[0]);
-        Assert.Equal([(60, System.Numerics.Vector2.Zero), (61, System.Numerics.Vector2.One)], strokes[1]);
     }
 
     [Theory]

@@ -74,7 +74,7 @@ internal sealed class RaylibBackend : IPlatformBackend
         }
         ViewPlacement(out Vector2 offset, out float scale);
         MeasureDensity(scale);
-        RaylibInput.Poll(Korvel.Platform.Input.State, offset, scale, viewHeight, Input);
+        RaylibInput.Poll(Korvel.Platform.Input.State, offset, scale, viewHeight);
         Input.Apply(Time.FrameCount + 1, Korvel.Platform.Input.State);
         double now = clock.Elapsed.TotalSeconds;
         float elapsed = (float)(now - lastFrame);

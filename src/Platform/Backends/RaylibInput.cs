@@ -16,11 +16,8 @@ internal static class RaylibInput
         (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
     };
 
-    /// <summary>
-    /// Updates the state for a new frame; the view sits at an offset and scale inside the window. A button the script
-    /// holds is not released by the mouse being up, and while the script holds one the pointer stays where it put it.
-    /// </summary>
-    public static void Poll(InputState state, Vector2 viewOffset, float viewScale, int viewHeight, ScriptedInput script)
+    /// <summary>Updates the state for a new frame; the view sits at an offset and scale inside the window.</summary>
+    public static void Poll(InputState state, Vector2 viewOffset, float viewScale, int viewHeight)
     {
         state.BeginFrame();
         foreach ((KeyCode key, KeyboardKey raylibKey) in keys)
@@ -44,17 +41,14 @@ internal static class RaylibInput
                 state.PressButton(b);
             if (Raylib.IsMouseButtonReleased(buttons[b]))
                 state.ReleaseButton(b);
-            else if (!Raylib.IsMouseButtonDown(buttons[b]) && !script.HoldsButton(b))
+            else if (!Raylib.IsMouseButtonDown(buttons[b]))
                 state.ReleaseButton(b);
         }
-        if (!script.HoldsAnyButton)
-        {
-            Vector2 mouse = Raylib.GetMousePosition();
-            // Window pixels from the top left to game-view pixels from the bottom left.
-            float x = (mouse.X - viewOffset.X) / viewScale;
-            float y = viewHeight - (mouse.Y - viewOffset.Y) / viewScale;
-            state.Pointer = new Vector2(x, y);
-        }
+        Vector2 mouse = Raylib.GetMousePosition();
+        // Window pixels from the top left to game-view pixels from the bottom left.
+        float x = (mouse.X - viewOffset.X) / viewScale;
+        float y = viewHeight - (mouse.Y - viewOffset.Y) / viewScale;
+        state.Pointer = new Vector2(x, y);
         state.Scroll = Raylib.GetMouseWheelMoveV();
     }
 

@@ -32,7 +32,7 @@ public static class Log
 
     public static void Info(string message) => Write(message, LogLevel.Info, string.Empty);
 
-    // The stack is taken two frames up (past these and the capture); inlined, a warm caller's own frame would be skipped instead.
+    // Not inlined: the captured stack skips exactly these frames, so the caller is its first line.
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Warning(string message) => Write(message, LogLevel.Warning, CaptureStack());
 

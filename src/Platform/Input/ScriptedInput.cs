@@ -30,8 +30,9 @@ public sealed class ScriptedInput
 
     readonly List<Event> events = new();
 
-    // One bit per button that the script pressed and has not yet released.
-    int heldButtons;
+    // Buttons a scripted press holds until its scripted release. A window's poll reads the real mouse first and
+    // lets them go, so that a scripted drag would last one frame; they are held again before the events apply.
+    readonly bool[] held = new bool[InputState.MouseButtons];
 
     internal ScriptedInput() { }
 
@@ -40,15 +41,6 @@ public sealed class ScriptedInput
 
     /// <summary>Events not yet applied.</summary>
     public int PendingCount => events.Count;
-
-    /// <summary>
-    /// Whether the script pressed the button and has not released it yet. The window's own mouse then leaves that button
-    /// held and the pointer where the script put it, so a scripted stroke holds from frame to frame.
-    /// </summary>
-    public bool HoldsButton(int button) => (uint)button < 32 && (heldButtons & (1 << button)) != 0;
-
-    /// <summary>Whether the script holds any button.</summary>
-    public bool HoldsAnyButton => heldButtons != 0;
 
     /// <summary>Moves the pointer to a game-view point in the frame.</summary>
     public ScriptedInput MovePointer(int frame, Vector2 position) => Add(frame, Kind.PointerMove, 0, position);
@@ -104,12 +96,21 @@ public sealed class ScriptedInput
     /// <summary>Turns the wheel in the frame.</summary>
     public ScriptedInput Scroll(int frame, Vector2 delta) => Add(frame, Kind.Scroll, 0, delta);
 
-    /// <summary>Drops every event not yet applied.</summary>
-    public void Clear() => events.Clear();
+    /// <summary>Drops every event not yet applied and lets go of the buttons scripted presses hold.</summary>
+    public void Clear()
+    {
+        events.Clear();
+        System.Array.Clear(held);
+    }
 
-    /// <summary>Applies the events due by the frame (late ones too, in order) to the input state.</summary>
+    /// <summary>Applies the events due by the frame (late ones too, in order) to the input state; scripted presses stay held until their release.</summary>
     internal void Apply(int frame, InputState state)
     {
+        for (int b = 0; b < held.Length; b++)
+        {
+            if (held[b])
+                state.HoldButton(b);
+        }
         int kept = 0;
         for (int i = 0; i < events.Count; i++)
         {
@@ -134,14 +135,10 @@ public sealed class ScriptedInput
         events.RemoveRange(kept, events.Count - kept);
     }
 
-    void Hold(int button, bool held)
+    void Hold(int button, bool down)
     {
-        if ((uint)button >= 32)
-            return;
-        if (held)
-            heldButtons |= 1 << button;
-        else
-            heldButtons &= ~(1 << button);
+        if ((uint)button < (uint)held.Length)
+            held[button] = down;
     }
 
     ScriptedInput Add(int frame, Kind kind, int code, Vector2 value)

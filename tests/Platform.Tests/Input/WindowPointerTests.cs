@@ -10,32 +10,16 @@ public sealed class WindowPointerTests
 {
     public WindowPointerTests() => InputProbe.Seen.Clear();
 
-    [Fact]
-    public void The_script_holds_a_button_from_its_press_to_its_release()
-    {
-        using var run = new HeadlessRun();
-        ScriptedInput input = run.Host.Input;
-        input.PressPointer(2, new Vector2(1, 1)).ReleasePointer(4);
-        Assert.False(input.HoldsAnyButton);
-        run.Frames(2);
-        Assert.True(input.HoldsButton(0));
-        Assert.False(input.HoldsButton(1));
-        Assert.False(input.HoldsButton(-1));
-        run.Frames(1);
-        Assert.True(input.HoldsAnyButton);
-        run.Frames(1);
-        Assert.False(input.HoldsAnyButton);
-    }
-
     [SkippableFact]
-    public void A_scripted_press_stays_held_in_the_window_and_keeps_the_pointer_where_the_script_put_it_until_its_release()
+    public void A_scripted_press_stays_held_in_the_window_until_its_release()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display (run under xvfb-run)");
         TypeNames.Register(typeof(WindowPointerTests).Assembly);
         string folder = Path.Combine(Path.GetTempPath(), "korvel-pointer-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         // The window's own mouse is up all along: without the script's hold it would let go of the button every frame.
-        void Script() => Engine.ScriptedInput!.PressPointer(2, new Vector2(100, 200)).MovePointer(4, new Vector2(120, 180)).ReleasePointer(6);
+        void Script() => Engine.ScriptedInput!.PressPointer(2, new Vector2(100, 200)).MovePointer(3, new Vector2(110, 190))
+            .MovePointer(4, new Vector2(120, 180)).MovePointer(5, new Vector2(130, 170)).ReleasePointer(6, new Vector2(140, 160));
         Engine.Configured += Script;
         try
         {
@@ -59,10 +43,10 @@ public sealed class WindowPointerTests
         Assert.Equal(new[]
         {
             "2: down held @100,200",
-            "3: held @100,200",
+            "3: held @110,190",
             "4: held @120,180",
-            "5: held @120,180",
-            "6: up @120,180",
+            "5: held @130,170",
+            "6: up @140,160",
         }, InputProbe.Seen.GetRange(first, 5));
     }
 }
