@@ -84,6 +84,13 @@ public static class Gui
     /// </summary>
     public static bool TakesPointer => GuiState.PointerOverControls || GuiState.PointerCaptured;
 
+    /// <summary>
+    /// Where the first control showing a text (a button, toggle or toolbar cell) was drawn in the last pass, in
+    /// game-view pixels from the lower-left corner; false when none was. For tools and tests that drive a GUI
+    /// through the pointer.
+    /// </summary>
+    public static bool FindControl(string text, out Rect screenRect) => GuiState.FindControl(text, out screenRect);
+
     /// <summary>True while the held press (or the one released this frame) began over a GUI control.</summary>
     public static bool HasPointer => GuiState.PointerCaptured;
 

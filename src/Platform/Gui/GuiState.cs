@@ -39,11 +39,11 @@ internal static class GuiState
     public static bool Up;
     public static bool Held;
 
-    /// <summary>Game-view rectangles (from the top-left corner, y down) of the controls drawn in this pass.</summary>
-    static List<Rect> areas = new();
+    /// <summary>Game-view rectangles (from the top-left corner, y down) of the controls drawn in this pass, with their texts.</summary>
+    static List<(Rect Area, string? Text)> areas = new();
 
     /// <summary>The same rectangles of the last finished pass: where the GUI takes the pointer in this frame.</summary>
-    static List<Rect> lastAreas = new();
+    static List<(Rect Area, string? Text)> lastAreas = new();
 
     /// <summary>The pointer is over a control drawn in the last pass.</summary>
     public static bool PointerOverControls;
@@ -54,11 +54,26 @@ internal static class GuiState
     public static int NextId() => ++LastId;
 
     /// <summary>Notes where a control that takes the pointer was drawn, in game-view pixels.</summary>
-    public static void AddArea(in Rect gui)
+    public static void AddArea(in Rect gui, string? text)
     {
         Vector2 a = Vector2.Transform(new Vector2(gui.x, gui.y), Gui.Matrix);
         Vector2 b = Vector2.Transform(new Vector2(gui.XMax, gui.YMax), Gui.Matrix);
-        areas.Add(new Rect(System.MathF.Min(a.X, b.X), System.MathF.Min(a.Y, b.Y), System.MathF.Abs(b.X - a.X), System.MathF.Abs(b.Y - a.Y)));
+        areas.Add((new Rect(System.MathF.Min(a.X, b.X), System.MathF.Min(a.Y, b.Y), System.MathF.Abs(b.X - a.X), System.MathF.Abs(b.Y - a.Y)), text));
+    }
+
+    /// <summary>The game-view rectangle (lower-left origin, y up) of the first control of the last pass showing a text.</summary>
+    public static bool FindControl(string text, out Rect screen)
+    {
+        for (int i = 0; i < lastAreas.Count; i++)
+        {
+            if (lastAreas[i].Text != text)
+                continue;
+            Rect r = lastAreas[i].Area;
+            screen = new Rect(r.x, Screen.Height - r.YMax, r.width, r.height);
+            return true;
+        }
+        screen = default;
+        return false;
     }
 
     /// <summary>
@@ -72,7 +87,7 @@ internal static class GuiState
         PointerOverControls = false;
         for (int i = 0; i < lastAreas.Count; i++)
         {
-            if (lastAreas[i].Contains(pointer))
+            if (lastAreas[i].Area.Contains(pointer))
             {
                 PointerOverControls = true;
                 break;
