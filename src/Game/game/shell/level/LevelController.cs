@@ -22,6 +22,7 @@ using TheGame.Scripts.Crash;
 using TheGame.Scripts.GameInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
+using TheGame.Scripts.Remote;
 using TheGame.Scripts.Towers;
 using TheGame.Scripts.UI;
 using TheGame.Scripts.Upgrades;
@@ -49,6 +50,7 @@ public sealed partial class LevelController : EasyLevelController
     protected override void AddSystems()
     {
         manager.AddSystem(new FirebaseCrashlyticsSystem(), States.All);
+        manager.AddSystem(new RemoteSettingsSystem(), States.All);
         manager.AddSystem(new CustomLevelLoadingSystem(), States.All);
         manager.AddSystem(new CallLaterSystem(), States.All);
         manager.AddSystem(new InputSystem(), States.Play);
