@@ -49,6 +49,7 @@ public sealed class LevelControllerTests
         (Type System, int[] States)[] expected =
         [
             (typeof(FirebaseCrashlyticsSystem), States.All),
+            (typeof(TheGame.Scripts.Remote.RemoteSettingsSystem), States.All),
             (typeof(CustomLevelLoadingSystem), States.All),
             (typeof(CallLaterSystem), States.All),
             (typeof(InputSystem), States.Play),
@@ -56,6 +57,7 @@ public sealed class LevelControllerTests
             (typeof(TriggerSystem), States.All),
             (typeof(CollisionSystem), States.All),
             (typeof(RestartPopupSystem), [States.Paused]),
+            (typeof(TheGame.Scripts.Save.SaveSystem), States.All),
             (typeof(DestructionInputSystem), States.Play),
             (typeof(CustomPhysicsSystem), [States.Game, States.TowerPlacement, States.LevelCompleted]),
             (typeof(ProgressionSystem), States.Play),

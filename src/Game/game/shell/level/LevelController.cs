@@ -23,6 +23,7 @@ using TheGame.Scripts.GameInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
 using TheGame.Scripts.Remote;
+using TheGame.Scripts.Save;
 using TheGame.Scripts.Towers;
 using TheGame.Scripts.UI;
 using TheGame.Scripts.Upgrades;
@@ -58,6 +59,7 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new TriggerSystem(), States.All);
         manager.AddSystem(new CollisionSystem(), States.All);
         manager.AddSystem(new RestartPopupSystem(), States.PausedOnly);
+        manager.AddSystem(new SaveSystem(), States.All);
         manager.AddSystem(new DestructionInputSystem(), States.Play);
         manager.AddSystem(new CustomPhysicsSystem(), States.PlayAndLevelCompleted);
         manager.AddSystem(new ProgressionSystem(), States.Play);
