@@ -206,6 +206,20 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Fact]
+    public void a_frame_without_events_allocates_nothing()
+    {
+        using SaveLevel level = Start();
+        level.Take(0);
+        level.level.Frame();
+        long allocated = Allocations.Of(() =>
+        {
+            for (int i = 0; i < 10; i++)
+                level.save.Update();
+        });
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void an_upgrade_from_outside_the_tree_is_not_saved_as_the_trees_first_node()
     {
         using SaveLevel level = Start();
@@ -327,5 +341,28 @@ public sealed class SaveSystemTests : IDisposable
         AssertUntouched(next);
         AssertStartedAgain(next);
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(folder, "corrupt")));
+    }
+}
+
+/// <summary>The level save of a whole level scene: what set-up leaves in it, and the write of a pause notice.</summary>
+public sealed class LevelSaveInLevelTests
+{
+    [Fact]
+    public void set_up_stores_the_levels_hash_and_a_pause_writes_the_levels_analytics()
+    {
+        ShellState.FreshRun();
+        using var run = new HeadlessRun("ShellLevel");
+        KorvelGame.LevelController level = Pixels.LevelProbe.Controller();
+        Assert.IsType<SaveSystem>(KorvelGame.ILevelSave.Find(level.manager));
+        SaveSystem.Unload();
+        Assert.Equal("ShellLevel", SaveSystem.SaveHash);
+
+        Pixels.LevelProbe.Shared<TheGame.Scripts.PlayerAnalytics.LevelAnalytics>(level).tapCount = 5;
+        run.Host.SetMinimized(true);
+        run.Frames(1);
+
+        SaveSystem.Unload();
+        Assert.Contains("\"tapCount\":5,", SaveSystem.LevelAnalyticsRaw, StringComparison.Ordinal);
+        Assert.DoesNotContain(run.Errors, e => e.StartsWith("[SaveSystem]", StringComparison.Ordinal));
     }
 }
