@@ -129,6 +129,23 @@ public sealed class RemoteSettingsSystemTests : IDisposable
     }
 
     [Fact]
+    public void a_settings_file_edited_while_the_game_runs_reaches_the_next_level_except_for_the_per_level_keys()
+    {
+        using var folder = new Korvel.Tests.TempFolder("korvel-remote-file");
+        string file = folder.File(LocalRemoteConfig.FileName);
+        System.IO.File.WriteAllText(file, "{\"level_target_pixel_number\": \"250\", \"continue_playing\": 15}");
+        RemoteConfigWrapper.Source = new LocalRemoteConfig(file);
+        Assert.Equal(250, Settings(Open(1)).nLevelCompletePixelNumber);
+        Assert.Equal(15f, RemoteConfigWrapper.ContinuePlaying);
+
+        System.IO.File.WriteAllText(file, "{\"level_target_pixel_number\": \"333\", \"continue_playing\": 20}");
+        System.IO.File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddMinutes(1));
+        Assert.Equal(15f, RemoteConfigWrapper.ContinuePlaying);
+        Assert.Equal(250, Settings(Open(1)).nLevelCompletePixelNumber);
+        Assert.Equal(20f, RemoteConfigWrapper.ContinuePlaying);
+    }
+
+    [Fact]
     public void the_absent_keys_give_their_defaults()
     {
         Assert.Equal(-1f, RemoteConfigWrapper.ContinuePlaying);
