@@ -19,6 +19,7 @@ using TheGame.Scripts;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.GameInput;
 using TheGame.Scripts.Pixel;
+using TheGame.Scripts.PlayerAnalytics;
 using PoolManager = KorvelGame.PoolManager;
 
 namespace Korvel.Bench.Pixels;
@@ -44,10 +45,15 @@ sealed class PixelBenchLevel : IDisposable
     public readonly float PixelSize;
 
     /// <summary>
-    /// Stage boundaries: before physics, after physics, start of the per-frame pass, before the cluster pass, after it,
-    /// after drawing, after the physics layer has taken up the colliders the cluster pass moved, end of frame.
+    /// Stage boundaries: before physics, after physics, start of the per-frame pass, after spawning and the towers,
+    /// before the cluster pass, after it, after drawing, after the physics layer has taken up the colliders the
+    /// cluster pass moved, end of frame.
     /// </summary>
-    public const int Marks = 8;
+    public const int Marks = 9;
+
+    /// <summary>The stages between the marks, in order.</summary>
+    public static readonly string[] StageNames =
+        ["physics step and pose copy", "tap input", "spawn and towers", "pixel destroy", "cluster pass", "drawing", "collider flush (engine)", "grinder, tweens, rest"];
 
     public readonly World world;
     public readonly SystemManager manager;
@@ -60,7 +66,8 @@ sealed class PixelBenchLevel : IDisposable
     readonly PoolManager pools = new();
     int tap;
 
-    public PixelBenchLevel(float fingerDamage, float connectionHealth, string layout = "8x32")
+    /// <summary>A level of the layout; with <paramref name="towers"/> the tower systems run after spawning, over the towers <see cref="BenchTowers"/> stands among the figures.</summary>
+    public PixelBenchLevel(float fingerDamage, float connectionHealth, string layout = "8x32", bool towers = false)
     {
         (Figures, Side, PixelSize) = Layout(layout);
         data = Path.Combine(Path.GetTempPath(), "korvel-bench-" + Guid.NewGuid().ToString("N"));
@@ -100,6 +107,9 @@ sealed class PixelBenchLevel : IDisposable
         manager.AddSystem(new CustomPhysicsSystem(), LevelController.States.Play);
         manager.AddSystem(new AfterPhysics(this), LevelController.States.Play);
         manager.AddSystem(new SpawnSystem(), LevelController.States.Play);
+        if (towers)
+            BenchTowers.AddSystems(manager);
+        manager.AddSystem(new AfterTowers(this), LevelController.States.Play);
         manager.AddSystem(new PixelDestroySystem(), LevelController.States.Play);
         manager.AddSystem(new BeforeCluster(this), LevelController.States.Play);
         manager.AddSystem(new PixelClusterSystem(), LevelController.States.Play);
@@ -122,6 +132,7 @@ sealed class PixelBenchLevel : IDisposable
         manager.Inject(new DamageBuffer());
         manager.Inject(blueprints);
         manager.Inject(new Temp());
+        manager.Inject(new LevelAnalytics());
         manager.ChangeState(LevelController.States.Game);
         manager.HandleInjections();
         manager.PreAwake();
@@ -154,12 +165,15 @@ sealed class PixelBenchLevel : IDisposable
         finger.AddComponent(new InputListenerComp());
         finger.AddComponent(new FingerComp { damage = fingerDamage, radius = 0.3f });
 
+        if (towers)
+            BenchTowers.Stand(world, Figures, Side * PixelSize, Side * PixelSize + 0.6f);
+
         manager.Awake();
         DTime.fixedDeltaTime = 0.02f;
         manager.Start();
     }
 
-    /// <summary>Milliseconds and bytes of each stage of the last frame: physics, spawn and destroy, cluster pass, drawing, rest.</summary>
+    /// <summary>Milliseconds and bytes of each stage of the last frame: physics, input, spawning and towers, destroying, cluster pass, drawing, flush, rest.</summary>
     public void LastFrame(Span<double> milliseconds, Span<long> allocated)
     {
         for (int i = 0; i < Marks - 1; i++)
@@ -300,13 +314,15 @@ sealed class PixelBenchLevel : IDisposable
 
     sealed class AfterPhysics(PixelBenchLevel level) : Mark(level, 1, 2);
 
-    sealed class BeforeCluster(PixelBenchLevel level) : Mark(level, -1, 3);
+    sealed class AfterTowers(PixelBenchLevel level) : Mark(level, -1, 3);
 
-    sealed class AfterCluster(PixelBenchLevel level) : Mark(level, -1, 4);
+    sealed class BeforeCluster(PixelBenchLevel level) : Mark(level, -1, 4);
 
-    sealed class AfterDrawing(PixelBenchLevel level) : Mark(level, -1, 5);
+    sealed class AfterCluster(PixelBenchLevel level) : Mark(level, -1, 5);
 
-    sealed class AfterFlush(PixelBenchLevel level) : Mark(level, -1, 6, flush: true);
+    sealed class AfterDrawing(PixelBenchLevel level) : Mark(level, -1, 6);
 
-    sealed class FrameEnd(PixelBenchLevel level) : Mark(level, -1, 7);
+    sealed class AfterFlush(PixelBenchLevel level) : Mark(level, -1, 7, flush: true);
+
+    sealed class FrameEnd(PixelBenchLevel level) : Mark(level, -1, 8);
 }

@@ -184,19 +184,7 @@ public class PixelFrameBenchmarks
 
     void WriteSplit()
     {
-        string[] names = ["physics step and pose copy", "tap input", "spawn and destroy", "cluster pass", "drawing", "collider flush (engine)", "grinder, tweens, rest"];
-        var line = new StringBuilder();
-        for (int s = 0; s < names.Length; s++)
-        {
-            double[] sorted = (double[])stageMs[s].Clone();
-            Array.Sort(sorted);
-            long[] b = (long[])stageBytes[s].Clone();
-            Array.Sort(b);
-            line.Append(string.Format(CultureInfo.InvariantCulture, "{0}: median {1:0.000} ms, median {2} B; ", names[s], sorted[Frames / 2], b[Frames / 2]));
-        }
-        string text = line.ToString();
-        text = Layout + " " + label + (measured == 1 ? " (one frame): " : " (median of " + Frames.ToString(CultureInfo.InvariantCulture) + " frames): ") + text;
-        Console.WriteLine("// pixel frame split: " + text);
+        StageSplit.Write(Layout + " " + label, stageMs, stageBytes, measured);
         measured = 0;
     }
 }

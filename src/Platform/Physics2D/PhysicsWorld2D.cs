@@ -398,15 +398,19 @@ internal static class PhysicsWorld2D
         }
     }
 
-    static SimBody2D Resolve(Collider2D collider)
+    static SimBody2D Resolve(Collider2D collider) =>
+        OwningRigidbody(collider)?.Sim ?? (collider.StaticHolder ??= new SimBody2D(null, collider));
+
+    /// <summary>The body a collider joins at the next flush: the nearest live one on its object or above it; none for a static collider.</summary>
+    internal static Rigidbody2D? OwningRigidbody(Collider2D collider)
     {
         for (Transform? t = collider.Transform; t != null; t = t.Parent)
         {
             Rigidbody2D? rb = t.SceneObject.GetComponent<Rigidbody2D>();
             if (rb != null && !rb.Sim.Dead)
-                return rb.Sim;
+                return rb;
         }
-        return collider.StaticHolder ??= new SimBody2D(null, collider);
+        return null;
     }
 
     static void RebuildAether(SimBody2D sim, List<Collider2D> list)

@@ -58,6 +58,9 @@ public struct Timer
     /// <summary>Duration minus elapsed time, unclamped: negative once the elapsed time exceeds the duration.</summary>
     public readonly float TimeRemaining => duration - timer;
 
+    /// <summary>Same duration, elapsed time and completion flag, each compared as its own type compares (NaN differs from itself); for the records that hold a timer.</summary>
+    public readonly bool SameValues(Timer other) => duration == other.duration && timer == other.timer && firtCompleteFlag == other.firtCompleteFlag;
+
     /// <summary>Starts over with the same duration.</summary>
     public void Restart()
     {

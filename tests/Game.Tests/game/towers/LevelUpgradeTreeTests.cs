@@ -13,7 +13,7 @@ using Xunit;
 
 namespace Korvel.Game.Tests.Towers;
 
-/// <summary>The upgrade trees of the game's own levels, checked where the level plays them.</summary>
+/// <summary>The upgrade trees of the game's own levels and the towers' levels, checked where the level plays them.</summary>
 public sealed class LevelUpgradeTreeTests
 {
     public LevelUpgradeTreeTests() => ShellState.FreshRun();
@@ -22,6 +22,9 @@ public sealed class LevelUpgradeTreeTests
     {
         var data = new TheoryData<string>();
         foreach (string level in LevelProbe.DefaultLevels())
+            data.Add(level);
+        // The towers' own levels, which no level list plays.
+        foreach (string level in new[] { "SawLevel", "WreckingBallLevel", "HammerLevel", "SpearLevel" })
             data.Add(level);
         return data;
     }
