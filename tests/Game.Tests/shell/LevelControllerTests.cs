@@ -24,6 +24,7 @@ using TheGame.Scripts;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
 using TheGame.Scripts.CutInput;
+using TheGame.Scripts.DrawPhysics;
 using TheGame.Scripts.Drop;
 using TheGame.Scripts.ForceField;
 using TheGame.Scripts.GameInput;
@@ -70,6 +71,7 @@ public sealed class LevelControllerTests
             (typeof(TheGame.Scripts.Save.SaveSystem), States.All),
             (typeof(DestructionInputSystem), States.Play),
             (typeof(RopeCutInputSystem), States.Play),
+            (typeof(DrawPhysicsInputSystem), States.Play),
             (typeof(MovementWithInputSystem), States.Play),
             (typeof(CutInputSystem), States.Play),
             (typeof(DropSystem), States.Play),

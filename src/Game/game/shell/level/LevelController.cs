@@ -20,6 +20,7 @@ using TheGame.Scripts;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
 using TheGame.Scripts.CutInput;
+using TheGame.Scripts.DrawPhysics;
 using TheGame.Scripts.Drop;
 using TheGame.Scripts.ForceField;
 using TheGame.Scripts.GameInput;
@@ -72,6 +73,7 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new SaveSystem(), States.All);
         manager.AddSystem(new DestructionInputSystem(), States.Play);
         manager.AddSystem(new RopeCutInputSystem(), States.Play);
+        manager.AddSystem(new DrawPhysicsInputSystem(), States.Play);
         manager.AddSystem(new MovementWithInputSystem(), States.Play);
         manager.AddSystem(new CutInputSystem(), States.Play);
         manager.AddSystem(new DropSystem(), States.Play);
