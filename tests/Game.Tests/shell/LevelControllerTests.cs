@@ -34,6 +34,7 @@ using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
 using TheGame.Scripts.Rope;
 using TheGame.Scripts.SawTower;
+using TheGame.Scripts.TowerPlacement;
 using TheGame.Scripts.Towers;
 using TheGame.Scripts.Towers.Hammer;
 using TheGame.Scripts.Towers.Spear;
@@ -78,7 +79,9 @@ public sealed class LevelControllerTests
             (typeof(PolygonSubtractionInputSystem), States.Play),
             (typeof(PolygonCanvasSystem), States.Play),
             (typeof(CustomPhysicsSystem), [States.Game, States.TowerPlacement, States.LevelCompleted]),
+            (typeof(TowerPlacementSystem), States.Play),
             (typeof(ProgressionSystem), States.Play),
+            (typeof(UpgradePopupSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
             (typeof(UpgradeSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
             (typeof(InterSystem), States.All),
             (typeof(SpawnSystem), States.Play),

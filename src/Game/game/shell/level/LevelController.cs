@@ -32,6 +32,7 @@ using TheGame.Scripts.Remote;
 using TheGame.Scripts.Rope;
 using TheGame.Scripts.Save;
 using TheGame.Scripts.SawTower;
+using TheGame.Scripts.TowerPlacement;
 using TheGame.Scripts.Towers;
 using TheGame.Scripts.Towers.Hammer;
 using TheGame.Scripts.Towers.Spear;
@@ -80,7 +81,9 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new PolygonSubtractionInputSystem(), States.Play);
         manager.AddSystem(new PolygonCanvasSystem(), States.Play);
         manager.AddSystem(new CustomPhysicsSystem(), States.PlayAndLevelCompleted);
+        manager.AddSystem(new TowerPlacementSystem(), States.Play);
         manager.AddSystem(new ProgressionSystem(), States.Play);
+        manager.AddSystem(new UpgradePopupSystem(), States.PlayAndUpgradePopup);
         manager.AddSystem(new UpgradeSystem(), States.PlayAndUpgradePopup);
         manager.AddSystem(new InterSystem(), States.All);
         manager.AddSystem(new SpawnSystem(), States.Play);
