@@ -127,11 +127,15 @@ public sealed class CreativeLevelTests : IDisposable
         Assert.Equal(1, Screens);
     }
 
-    [Fact]
-    public void outside_the_pause_the_press_opens_nothing()
+    [Theory]
+    [InlineData(States.Game)]
+    [InlineData(States.UpgradePopup)]
+    [InlineData(States.TowerPlacement)]
+    public void outside_the_pause_the_press_opens_nothing(int state)
     {
+        Level.manager.ChangeState(state);
+        run.Frames(1);
         Hold(60);
-        Assert.Equal(States.Game, Level.manager.State);
         Assert.Equal(0, Screens);
     }
 
