@@ -6,9 +6,9 @@ using Korvel.Platform;
 using KorvelGame;
 using KorvelGame.SceneManagement;
 using KorvelLib.Utils;
+using OlvaneHelper;
 using TheGame.Progression;
 using TheGame.Scripts.PlayerAnalytics;
-using OlvaneHelper;
 using TheGame.Scripts.Services;
 
 namespace TheGame.Scripts.CreativeMode;
