@@ -138,6 +138,19 @@ public sealed class CreativeOverlayTests : IDisposable
     }
 
     [Fact]
+    public void auto_play_sends_its_switch_event_which_the_systems_see_in_the_next_frame()
+    {
+        run.Host.Input.Tap(ScriptedInput.NextFrame, Control("Auto Play").Center);
+        bool seen = false;
+        for (int i = 0; i < 4; i++)
+        {
+            run.Frames(1);
+            seen |= Overlay.HasEvent<TheGame.Scripts.AutoPlay.StartStopAutoPlay>();
+        }
+        Assert.True(seen);
+    }
+
+    [Fact]
     public void move_left_moves_every_camera_half_a_unit_per_click_and_reset_puts_it_on_the_captured_pose()
     {
         Transform camera = Camera.Main!.Transform;

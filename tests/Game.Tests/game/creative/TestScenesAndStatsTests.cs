@@ -138,7 +138,7 @@ public sealed class TestScenesAndStatsTests : IDisposable
             + "FPS:30\n"
             + "FirstLaunch:False\n"
             + "OptLevel:" + debug.optimizationSystem!.optimizationLevel + "\n"
-            + "LevelList:" + CustomSceneManager.LevelListInUse
+            + "LevelList:DefaultLevelList"
             + "\n-- Level Analytics --\n"
             + "TapCount: 7\nInterCount: 1\nRewardedCount: 2\nAppliedUpgradeCount: 3\nDefaultUpgradePopupCount: 4\nBonusUpgradePopupCount: 5\n"
             + "PlayTime: 13\n"

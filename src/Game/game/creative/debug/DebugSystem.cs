@@ -57,6 +57,9 @@ public sealed class DebugSystem : Korvel.Ecs.System
     {
         if (CreativeModeSettings.EasyModeOn)
             levelSettings.nLevelCompletePixelNumber = EasyTarget(levelSettings.nLevelCompletePixelNumber);
+        // A level opened directly has loaded no list yet; the box names the one the remote setting picks.
+        if (CustomSceneManager.LevelListInUse.Length == 0)
+            CustomSceneManager.GetLevelList();
         progressionSystem = manager!.GetSystem<ProgressionSystem>();
         optimizationSystem = manager.GetSystem<OptimizationAndPoolingSystem>();
         IMGUIScaler.Create("DebugSystem", CreativeModeUISystem.ReferenceWidth, CreativeModeUISystem.ReferenceHeight, OnGUI);

@@ -57,7 +57,7 @@ public sealed partial class CreativeModeUISystem
         if (HtmlColor.TryParse(colorHex, out Color color))
             colorPicker?.Presets.Add(color);
         else
-            log += "Wrong hex" + "\n";
+            Log("Wrong hex");
     }
 
     static void SetColorProperty(MaterialChangerBehaviour group, string property, Color color)
