@@ -192,6 +192,24 @@ public sealed class CreativeLevelTests : IDisposable
     }
 
     [Fact]
+    public void the_creative_systems_steps_allocate_nothing_while_the_press_is_measured()
+    {
+        Pause();
+        run.Host.Input.PressPointer(ScriptedInput.NextFrame, Centre(element));
+        run.Frames(1);
+        var activation = Level.manager.GetSystem<CreativeModeActivationSystem>()!;
+        var overlay = Level.manager.GetSystem<CreativeModeUISystem>()!;
+        var debug = Level.manager.GetSystem<DebugSystem>()!;
+        long allocated = Korvel.Tests.Allocations.OfRounds(() =>
+        {
+            activation.Update();
+            overlay.Update();
+            debug.Update();
+        }, 20);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void close_removes_the_screen_and_a_new_press_opens_it_again()
     {
         OpenScreen();
