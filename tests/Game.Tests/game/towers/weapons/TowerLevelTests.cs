@@ -74,13 +74,13 @@ public sealed class TowerLevelTests
         run.Frames(2);
         World world = LevelProbe.Controller().world;
 
-        // The saw level's showcase applies one size upgrade of 0.15 to both saws.
+        // The saw level's showcase applies two size upgrades of 0.15 to both saws.
         foreach (Entity saw in LevelProbe.All<SawComp>(world))
         {
             SawComp c = saw.GetComponent<SawComp>();
-            Assert.Equal(0.8f, c.radius, 4);
-            Assert.Equal(0.8f - 0.1f * (0.8f / 0.65f - 1f) * 2f, c.circleCollider2D!.Radius, 4);
-            Assert.Equal(0.8f, c.sawTransform!.LocalScale.X, 4);
+            Assert.Equal(0.95f, c.radius, 4);
+            Assert.Equal(0.95f - 0.1f * (0.95f / 0.65f - 1f) * 2f, c.circleCollider2D!.Radius, 4);
+            Assert.Equal(0.95f, c.sawTransform!.LocalScale.X, 4);
         }
         Assert.Empty(run.Errors);
     }
