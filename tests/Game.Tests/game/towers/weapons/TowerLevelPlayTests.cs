@@ -25,6 +25,10 @@ public sealed class TowerLevelPlayTests(Xunit.Abstractions.ITestOutputHelper out
     [InlineData("WreckingBallLevel")]
     [InlineData("HammerLevel")]
     [InlineData("SpearLevel")]
+    [InlineData("LaserLevel")]
+    [InlineData("MinigunLevel")]
+    [InlineData("LightningLevel")]
+    [InlineData("FlameThrowerLevel")]
     public void the_towers_alone_play_their_level_to_its_level_complete_screen(string scene)
     {
         ShellState.FreshRun();

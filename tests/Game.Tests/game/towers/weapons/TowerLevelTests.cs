@@ -29,6 +29,10 @@ public sealed class TowerLevelTests
     [InlineData("WreckingBallLevel")]
     [InlineData("HammerLevel")]
     [InlineData("SpearLevel")]
+    [InlineData("LaserLevel")]
+    [InlineData("MinigunLevel")]
+    [InlineData("LightningLevel")]
+    [InlineData("FlameThrowerLevel")]
     public void each_tower_level_stands_its_towers_on_both_platforms_and_they_break_figures_over_the_grinder(string scene)
     {
         using var run = new HeadlessRun(scene, assetsFolder: HeadlessRun.GameAssets, frameTime: 1f / 30f);
