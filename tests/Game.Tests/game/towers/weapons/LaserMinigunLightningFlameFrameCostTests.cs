@@ -1,6 +1,6 @@
 using System.Numerics;
-using Korvel.Game.Tests.Pixels;
 using Korvel.Ecs;
+using Korvel.Game.Tests.Pixels;
 using Korvel.Platform;
 using Korvel.Tests;
 using TheGame.Scripts.FlameThrower;
