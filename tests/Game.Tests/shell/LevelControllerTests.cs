@@ -24,6 +24,7 @@ using TheGame.Scripts;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
 using TheGame.Scripts.CutInput;
+using TheGame.Scripts.DrawPhysics;
 using TheGame.Scripts.Drop;
 using TheGame.Scripts.FlameThrower;
 using TheGame.Scripts.ForceField;
@@ -36,6 +37,7 @@ using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
 using TheGame.Scripts.Rope;
 using TheGame.Scripts.SawTower;
+using TheGame.Scripts.TowerPlacement;
 using TheGame.Scripts.Towers;
 using TheGame.Scripts.Towers.Hammer;
 using TheGame.Scripts.Towers.Minigun;
@@ -72,13 +74,16 @@ public sealed class LevelControllerTests
             (typeof(RestartPopupSystem), [States.Paused]),
             (typeof(DestructionInputSystem), States.Play),
             (typeof(RopeCutInputSystem), States.Play),
+            (typeof(DrawPhysicsInputSystem), States.Play),
             (typeof(MovementWithInputSystem), States.Play),
             (typeof(CutInputSystem), States.Play),
             (typeof(DropSystem), States.Play),
             (typeof(PolygonSubtractionInputSystem), States.Play),
             (typeof(PolygonCanvasSystem), States.Play),
             (typeof(CustomPhysicsSystem), [States.Game, States.TowerPlacement, States.LevelCompleted]),
+            (typeof(TowerPlacementSystem), States.Play),
             (typeof(ProgressionSystem), States.Play),
+            (typeof(UpgradePopupSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
             (typeof(UpgradeSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
             (typeof(InterSystem), States.All),
             (typeof(SpawnSystem), States.Play),
