@@ -65,6 +65,7 @@ public sealed class LevelControllerTests
         (Type System, int[] States)[] expected =
         [
             (typeof(FirebaseCrashlyticsSystem), States.All),
+            (typeof(TheGame.Scripts.Remote.RemoteSettingsSystem), States.All),
             (typeof(CustomLevelLoadingSystem), States.All),
             (typeof(CallLaterSystem), States.All),
             (typeof(InputSystem), States.Play),
@@ -72,6 +73,7 @@ public sealed class LevelControllerTests
             (typeof(TriggerSystem), States.All),
             (typeof(CollisionSystem), States.All),
             (typeof(RestartPopupSystem), [States.Paused]),
+            (typeof(TheGame.Scripts.Save.SaveSystem), States.All),
             (typeof(DestructionInputSystem), States.Play),
             (typeof(RopeCutInputSystem), States.Play),
             (typeof(DrawPhysicsInputSystem), States.Play),

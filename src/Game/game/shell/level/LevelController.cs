@@ -31,7 +31,9 @@ using TheGame.Scripts.MeshClipping;
 using TheGame.Scripts.MovementWithInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
+using TheGame.Scripts.Remote;
 using TheGame.Scripts.Rope;
+using TheGame.Scripts.Save;
 using TheGame.Scripts.SawTower;
 using TheGame.Scripts.TowerPlacement;
 using TheGame.Scripts.Towers;
@@ -65,6 +67,7 @@ public sealed partial class LevelController : EasyLevelController
     protected override void AddSystems()
     {
         manager.AddSystem(new FirebaseCrashlyticsSystem(), States.All);
+        manager.AddSystem(new RemoteSettingsSystem(), States.All);
         manager.AddSystem(new CustomLevelLoadingSystem(), States.All);
         manager.AddSystem(new CallLaterSystem(), States.All);
         manager.AddSystem(new InputSystem(), States.Play);
@@ -72,6 +75,7 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new TriggerSystem(), States.All);
         manager.AddSystem(new CollisionSystem(), States.All);
         manager.AddSystem(new RestartPopupSystem(), States.PausedOnly);
+        manager.AddSystem(new SaveSystem(), States.All);
         manager.AddSystem(new DestructionInputSystem(), States.Play);
         manager.AddSystem(new RopeCutInputSystem(), States.Play);
         manager.AddSystem(new DrawPhysicsInputSystem(), States.Play);
