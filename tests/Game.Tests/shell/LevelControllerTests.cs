@@ -33,6 +33,8 @@ using TheGame.Scripts.Towers.Spear;
 using TheGame.Scripts.UI;
 using TheGame.Scripts.Upgrades;
 using TheGame.Scripts.WreckingBall;
+using OlvaneHelper;
+using KorvelGame.UI;
 using Xunit;
 using States = KorvelGame.LevelController.States;
 
@@ -59,7 +61,9 @@ public sealed class LevelControllerTests
             (typeof(UISystem), States.All),
             (typeof(TriggerSystem), States.All),
             (typeof(CollisionSystem), States.All),
+            (typeof(InGameUISystem), [States.Game, States.TowerPlacement, States.Paused]),
             (typeof(RestartPopupSystem), [States.Paused]),
+            (typeof(RateUsSystem), States.All),
             (typeof(DestructionInputSystem), States.Play),
             (typeof(CustomPhysicsSystem), [States.Game, States.TowerPlacement, States.LevelCompleted]),
             (typeof(ProgressionSystem), States.Play),
@@ -76,6 +80,7 @@ public sealed class LevelControllerTests
             (typeof(PixelRenderingTextureSystem), States.All),
             (typeof(PixelRenderingColorSystem), States.All),
             (typeof(PixelTrailSystem), States.All),
+            (typeof(HapticSystem), States.All),
             (typeof(CollectorSystem), States.Play),
             (typeof(LevelAnalyticsSystem), States.All),
             (typeof(LevelCompleteUISystem), [States.LevelCompleted]),

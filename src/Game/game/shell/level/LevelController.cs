@@ -11,7 +11,9 @@ using Korvel.KorvelEcsHostIntegration.UI;
 using Korvel.Platform;
 using Korvel.Platform.UI;
 using Korvel.Tween;
+using OlvaneHelper;
 using KorvelEcsHost;
+using KorvelGame.UI;
 using KorvelGame.UI.LevelCompleteUI;
 using KorvelGame.UI.LevelFailedUI;
 using TheGame;
@@ -59,7 +61,9 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new UISystem(), States.All);
         manager.AddSystem(new TriggerSystem(), States.All);
         manager.AddSystem(new CollisionSystem(), States.All);
+        manager.AddSystem(new InGameUISystem(), States.PlayAndPaused);
         manager.AddSystem(new RestartPopupSystem(), States.PausedOnly);
+        manager.AddSystem(new RateUsSystem(), States.All);
         manager.AddSystem(new DestructionInputSystem(), States.Play);
         manager.AddSystem(new CustomPhysicsSystem(), States.PlayAndLevelCompleted);
         manager.AddSystem(new ProgressionSystem(), States.Play);
@@ -76,6 +80,7 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new PixelRenderingTextureSystem(), States.All);
         manager.AddSystem(new PixelRenderingColorSystem(), States.All);
         manager.AddSystem(new PixelTrailSystem(), States.All);
+        manager.AddSystem(new HapticSystem(), States.All);
         manager.AddSystem(new CollectorSystem(), States.Play);
         manager.AddSystem(new LevelAnalyticsSystem(), States.All);
         manager.AddSystem(new LevelCompleteUISystem(), States.LevelCompletedOnly);
