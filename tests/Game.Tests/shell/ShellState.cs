@@ -17,6 +17,8 @@ static class ShellState
         Preload.FirstLaunch = false;
         PlayerData.Unload();
         StartupHooks.Run();
+        // Tests read the screens' English texts whatever language the machine running them has.
+        TheGame.Scripts.Localization.LocalizationManager.SystemLanguage = TheGame.Scripts.Localization.SystemLanguage.English;
         return remote;
     }
 }
