@@ -6,7 +6,7 @@ namespace TheGame.Scripts.Services.Local;
 
 /// <summary>
 /// The desktop's stand-in for what a haptic feels like: a white flash over the whole screen, as opaque as the
-/// pattern is strong, fading out over a tenth of a second of unscaled time. It lives on one "HapticCue"
+/// pattern is strong, fading out over a fifth of a second of unscaled time. It lives on one "HapticCue"
 /// object kept across loads, made at the first flash.
 /// </summary>
 public sealed class HapticCueBehaviour : Behaviour
@@ -15,10 +15,10 @@ public sealed class HapticCueBehaviour : Behaviour
     public const string ObjectName = "HapticCue";
 
     /// <summary>How opaque the strongest flash starts.</summary>
-    public const float PeakAlpha = 0.22f;
+    public const float PeakAlpha = 0.35f;
 
     /// <summary>Unscaled seconds a flash takes to fade.</summary>
-    public const float FadeTime = 0.12f;
+    public const float FadeTime = 0.2f;
 
     static HapticCueBehaviour? instance;
 
