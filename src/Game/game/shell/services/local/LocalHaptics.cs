@@ -11,6 +11,9 @@ namespace TheGame.Scripts.Services.Local;
 /// </summary>
 public sealed class LocalHaptics : IHaptics
 {
+    // One line per pattern, made once, so playing allocates nothing.
+    static readonly string[] lines = BuildLines();
+
     /// <summary>Every pattern played this run, in order (what a device would have felt).</summary>
     public int Played { get; private set; }
 
@@ -25,8 +28,17 @@ public sealed class LocalHaptics : IHaptics
     {
         Played++;
         Last = type;
-        Log.Info("[Haptics] " + type);
+        Log.Info((uint)type < (uint)lines.Length ? lines[(int)type] : "[Haptics] " + type);
         HapticCueBehaviour.Flash(Strength(type));
+    }
+
+    static string[] BuildLines()
+    {
+        HapticType[] types = System.Enum.GetValues<HapticType>();
+        var built = new string[types.Length];
+        foreach (HapticType type in types)
+            built[(int)type] = "[Haptics] " + type;
+        return built;
     }
 
     /// <summary>How strong a pattern feels, 0 to 1: the impacts light to heavy, the notification patterns in between.</summary>
