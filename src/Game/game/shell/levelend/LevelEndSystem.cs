@@ -1,7 +1,6 @@
 using System;
 using System.Collections;
 using System.Globalization;
-using TheGame.Scripts.Localization;
 using System.Numerics;
 using Korvel.Ecs;
 using Korvel.KorvelEcsHostIntegration;
@@ -17,6 +16,7 @@ using KorvelLib.Routines;
 using KorvelLib.Utils;
 using OlvaneHelper;
 using TheGame.Scripts;
+using TheGame.Scripts.Localization;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.Services.Ads;

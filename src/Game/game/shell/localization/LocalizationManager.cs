@@ -1,8 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.Text;
-using KorvelGame;
 using Korvel.Platform;
+using KorvelGame;
 
 namespace TheGame.Scripts.Localization;
 
