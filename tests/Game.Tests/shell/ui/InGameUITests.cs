@@ -127,6 +127,22 @@ public sealed class InGameUITests : IDisposable
     }
 
     [Fact]
+    public void Two_quick_clicks_fold_the_half_shown_menu_back_and_play_resumes()
+    {
+        Start();
+        Tap(Hud("PauseButton"));
+        Assert.Equal(0.2f, PanelHeightScale, 3);
+        // The second click lands when the panel stands at 0.4: the hide's first step of 0.05 s leaves 80 % of that.
+        Tap(Hud("PauseButton"));
+        Assert.Equal(0.4f * 0.8f, PanelHeightScale, 3);
+        Assert.InRange(MenuBackground.color.a, 0.01f, Menu.tintColor.a);
+        run!.Frames(6);
+        Assert.Equal(States.Game, Level.manager.State);
+        Assert.Equal(0f, PanelHeightScale, 4);
+        Assert.False(MenuBackground.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_switch_stored_off_shows_its_off_colour_from_the_start_and_one_click_turns_it_on_and_saves()
     {
         Start(beforeLevel: () =>
