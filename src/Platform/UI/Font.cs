@@ -198,28 +198,61 @@ public sealed class Font : Asset
         return fallbackFaces;
     }
 
-    /// <summary>Takes a codepoint on from the first font file that has it, or remembers that none has.</summary>
-    int Join(int codepoint)
+    /// <summary>
+    /// Takes on every character of a text the font does not carry yet, all at once, so that a screen of new
+    /// characters (a language's texts) costs one new rasterization of the atlases instead of one per text.
+    /// </summary>
+    public void Prepare(string text)
     {
-        FontFace? source = null;
-        if (face != null)
+        if (face == null || string.IsNullOrEmpty(text))
+            return;
+        var bySource = new Dictionary<FontFace, List<int>>();
+        var seen = new HashSet<int>();
+        foreach (char c in text)
         {
-            if (face.Has(codepoint))
-                source = face;
-            else
-                foreach (FontFace fallback in FallbackFaces())
-                    if (fallback.Has(codepoint))
-                    {
-                        source = fallback;
-                        break;
-                    }
+            if (IndexOrMissing(c) >= 0 || joined.ContainsKey(c) || !seen.Add(c) || char.IsSurrogate(c))
+                continue;
+            FontFace? source = SourceOf(c);
+            if (source == null)
+            {
+                joined[c] = questionMark;
+                continue;
+            }
+            if (!bySource.TryGetValue(source, out List<int>? points))
+                bySource[source] = points = new List<int>();
+            points.Add(c);
         }
-        GlyphBitmap[]? metrics = source != null ? FontRasterizer.Rasterize(source.Data, MetricsSize, new[] { codepoint }) : null;
-        if (metrics == null)
+        foreach ((FontFace source, List<int> points) in bySource)
         {
-            joined[codepoint] = questionMark;
-            return questionMark;
+            int[] batch = points.ToArray();
+            GlyphBitmap[]? metrics = FontRasterizer.Rasterize(source.Data, MetricsSize, batch);
+            for (int i = 0; i < batch.Length; i++)
+            {
+                if (metrics == null)
+                    joined[batch[i]] = questionMark;
+                else
+                    AddSlot(batch[i], source, metrics[i].Advance);
+            }
         }
+        if (bySource.Count > 0)
+            Array.Clear(atlases);
+    }
+
+    /// <summary>The first file, this font's own then the fallbacks, that has a glyph for the codepoint; none when no file has.</summary>
+    FontFace? SourceOf(int codepoint)
+    {
+        if (face == null)
+            return null;
+        if (face.Has(codepoint))
+            return face;
+        foreach (FontFace fallback in FallbackFaces())
+            if (fallback.Has(codepoint))
+                return fallback;
+        return null;
+    }
+
+    int AddSlot(int codepoint, FontFace source, int advance)
+    {
         if (slotCount == slotCodepoints.Length)
         {
             int grown = slotCount * 2;
@@ -230,8 +263,22 @@ public sealed class Font : Asset
         int slot = slotCount++;
         slotCodepoints[slot] = codepoint;
         slotFaces[slot] = source;
-        advances[slot] = metrics[0].Advance / (float)MetricsSize;
+        advances[slot] = advance / (float)MetricsSize;
         joined[codepoint] = slot;
+        return slot;
+    }
+
+    /// <summary>Takes a codepoint on from the first font file that has it, or remembers that none has.</summary>
+    int Join(int codepoint)
+    {
+        FontFace? source = SourceOf(codepoint);
+        GlyphBitmap[]? metrics = source != null ? FontRasterizer.Rasterize(source.Data, MetricsSize, new[] { codepoint }) : null;
+        if (source == null || metrics == null)
+        {
+            joined[codepoint] = questionMark;
+            return questionMark;
+        }
+        int slot = AddSlot(codepoint, source, metrics[0].Advance);
         // Every atlas is rasterized again, into its texture, the next time it is drawn.
         Array.Clear(atlases);
         return slot;

@@ -80,6 +80,31 @@ public sealed class TextTests
         Font.SetFallbacks(Array.Empty<string>());
     }
 
+    [Fact]
+    public void A_prepared_text_joins_its_new_characters_at_once_with_the_advances_of_one_by_one_joining()
+    {
+        using var run = new HeadlessRun();
+        Font.SetFallbacks(new[] { "fonts/DroidSansFallbackFull" });
+        try
+        {
+            Font font = Font.Default;
+            font.Prepare("読み込み中 ğ \uE000");
+            FontAtlas before = font.AtlasFor(20);
+            float prepared = font.Advance('読', 20);
+            // Already joined: asking again changes no atlas.
+            Assert.True(font.CanDraw('読') && font.CanDraw('ğ'));
+            Assert.False(font.CanDraw('\uE000'));
+            Assert.Same(before, font.AtlasFor(20));
+            Font.ResetDefault();
+            Font fresh = Font.Default;
+            Assert.Equal(prepared, fresh.Advance('読', 20));
+        }
+        finally
+        {
+            Font.SetFallbacks(Array.Empty<string>());
+        }
+    }
+
     [Theory]
     [InlineData(0.1f, 8)]
     [InlineData(12.6f, 14)]

@@ -22,6 +22,9 @@ public static class LocalizationManager
     /// <summary>What a text missing from the table shows before its id.</summary>
     public const string MissingMark = "[W]";
 
+    // The language whose characters the default font has taken on.
+    static string? preparedLanguage;
+
     /// <summary>The table by language code, then by text id; null until first use.</summary>
     public static Dictionary<string, Dictionary<string, string>>? LookUpTable { get; private set; }
 
@@ -56,6 +59,7 @@ public static class LocalizationManager
     public static void Init()
     {
         LookUpTable = null;
+        preparedLanguage = null;
         SystemLanguage = SystemLanguages.FromTag(Application.SystemLocale);
     }
 
@@ -67,6 +71,7 @@ public static class LocalizationManager
     {
         Log.Info("Localization Manager is Loading");
         LookUpTable = TranslationTable.Parse(tableText, message => Log.Warning("[LocalizationManager] " + message));
+        preparedLanguage = null;
     }
 
     /// <summary>
@@ -88,6 +93,8 @@ public static class LocalizationManager
             }
             table.TryGetValue(DefaultLanguage, out texts);
         }
+        if (texts != null && preparedLanguage != code)
+            PrepareFont(texts, code);
         if (texts == null || !texts.TryGetValue(textId ?? string.Empty, out string? text))
             return defaultValue ?? MissingMark + textId;
         return parameters == null || parameters.Length == 0 ? text : Substitute(text, parameters);
@@ -109,6 +116,16 @@ public static class LocalizationManager
             result.Remove(at, 2).Insert(at, parameter ?? string.Empty);
         }
         return result.ToString();
+    }
+
+    /// <summary>Hands the default font every character of a language at once, so its screens draw without a rasterization per text.</summary>
+    static void PrepareFont(Dictionary<string, string> texts, string code)
+    {
+        preparedLanguage = code;
+        var all = new StringBuilder();
+        foreach (string text in texts.Values)
+            all.Append(text);
+        Korvel.Platform.UI.Font.Default.Prepare(all.ToString());
     }
 
     static Dictionary<string, Dictionary<string, string>> Table()
