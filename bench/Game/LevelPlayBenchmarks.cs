@@ -74,7 +74,7 @@ public class LevelPlayBenchmarks
     }
 
     /// <summary>The game's assets folder of the repository this benchmark was built from.</summary>
-    static string GameAssets()
+    internal static string GameAssets()
     {
         for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

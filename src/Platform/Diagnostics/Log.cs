@@ -2,6 +2,7 @@ using System;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Korvel.Platform;
@@ -31,8 +32,11 @@ public static class Log
 
     public static void Info(string message) => Write(message, LogLevel.Info, string.Empty);
 
+    // Not inlined: the captured stack skips exactly these frames, so the caller is its first line.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Warning(string message) => Write(message, LogLevel.Warning, CaptureStack());
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Error(string message) => Write(message, LogLevel.Error, CaptureStack());
 
     /// <summary>Logs an exception at error level with its own stack trace.</summary>
@@ -74,6 +78,7 @@ public static class Log
         }
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     static string CaptureStack() => new StackTrace(2, false).ToString();
 
     static void Write(string message, LogLevel level, string stackTrace)

@@ -7,7 +7,8 @@ namespace Korvel.Platform;
 
 /// <summary>
 /// One physics section of config.json ("physics2D" or "physics3D"): gravity and the layer pairs that do
-/// not collide, e.g. {"gravity": [0, -9.81], "ignore": [["Pixel", "Pixel"]]}.
+/// not collide, e.g. {"gravity": [0, -9.81], "ignore": [["Pixel", "Pixel"]]}; the 3D section may also set
+/// "substeps", the solver passes per step.
 /// </summary>
 internal sealed class PhysicsConfig
 {
@@ -18,7 +19,16 @@ internal sealed class PhysicsConfig
     /// </summary>
     public const float MaxGravity = 100f;
 
+    /// <summary>The most substeps a 3D step may be divided into.</summary>
+    public const int MaxSubsteps = 8;
+
     public Vector3? Gravity;
+
+    /// <summary>
+    /// How many substeps each 3D step is divided into (1 when unset). Chains of jointed bodies, such as a
+    /// ragdoll lying on the floor, keep trembling with one pass and come to rest with two.
+    /// </summary>
+    public int Substeps = 1;
 
     /// <summary>Layer name pairs that never collide; names resolve once every layer is named.</summary>
     public readonly List<(string A, string B)> IgnoredPairs = new();
@@ -41,6 +51,9 @@ internal sealed class PhysicsConfig
                     break;
                 case "ignore":
                     ReadPairs(property.Value, sectionName, config.IgnoredPairs);
+                    break;
+                case "substeps" when sectionName == "physics3D":
+                    config.Substeps = ReadSubsteps(property.Value, sectionName);
                     break;
                 default:
                     Log.Error("config.json: unknown key '" + property.Name + "' in '" + sectionName + "'");
@@ -92,6 +105,15 @@ internal sealed class PhysicsConfig
         }
         Log.Error(field + " must be an array of 2 or 3 finite numbers; the default gravity stays");
         return null;
+    }
+
+    static int ReadSubsteps(JsonElement value, string sectionName)
+    {
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n) && n >= 1 && n <= MaxSubsteps)
+            return n;
+        Log.Error("config.json: '" + sectionName + ".substeps' must be a whole number from 1 to "
+            + MaxSubsteps.ToString(CultureInfo.InvariantCulture) + ", found " + value.GetRawText() + "; 1 is used");
+        return 1;
     }
 
     static string Describe(Vector3 v) =>

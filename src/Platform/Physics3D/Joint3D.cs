@@ -9,17 +9,20 @@ namespace Korvel.Platform;
 /// <summary>
 /// A constraint between the <see cref="Rigidbody3D"/> on its object and a connected body, or the world
 /// when none is set. The anchor is a point of the own object's local space; the joint is made where the
-/// bodies stand when it is first simulated.
+/// bodies stand when it is first simulated. Its two bodies do not collide with each other unless
+/// <see cref="EnableCollision"/> is set, since jointed parts (a ragdoll's bones) overlap at the joint.
 /// </summary>
 public abstract class Joint3D : Component
 {
     [Serialized] Rigidbody3D? connectedBody;
     [Serialized] Vector3 anchor;
     [Serialized] Vector3 axis = Vector3.UnitX;
+    [Serialized] bool enableCollision;
 
     internal bool Queued;
     readonly List<Constraint> constraints = new(3);
     Jitter2.Dynamics.Constraints.Joint? joint;
+    RigidBody? ignoredOwn, ignoredOther;
 
     public Rigidbody3D? ConnectedBody
     {
@@ -52,6 +55,17 @@ public abstract class Joint3D : Component
         }
     }
 
+    /// <summary>Whether the joint's two bodies still collide with each other (off by default).</summary>
+    public bool EnableCollision
+    {
+        get => enableCollision;
+        set
+        {
+            enableCollision = value;
+            Rebuild();
+        }
+    }
+
     /// <summary>True while the joint constrains its bodies.</summary>
     public bool IsConstraining
     {
@@ -80,7 +94,15 @@ public abstract class Joint3D : Component
 
     internal abstract void Create(World world, RigidBody own, RigidBody other);
 
-    internal void CreateConstraints(World world, RigidBody own, RigidBody other) => Create(world, own, other);
+    internal void CreateConstraints(World world, RigidBody own, RigidBody other)
+    {
+        Create(world, own, other);
+        if (enableCollision || other == world.NullBody)
+            return;
+        PhysicsWorld3D.IgnorePair(own, other);
+        ignoredOwn = own;
+        ignoredOther = other;
+    }
 
     protected void Keep(Constraint constraint) => constraints.Add(constraint);
 
@@ -99,6 +121,11 @@ public abstract class Joint3D : Component
                 if (constraint.IsValid)
                     world.Remove(constraint);
             joint = null;
+        }
+        if (ignoredOwn != null)
+        {
+            PhysicsWorld3D.UnignorePair(ignoredOwn, ignoredOther!);
+            ignoredOwn = ignoredOther = null;
         }
     }
 

@@ -15,6 +15,13 @@ public static partial class Physics3D
         set => PhysicsWorld3D.AutoSimulation = value;
     }
 
+    /// <summary>How many substeps each step is divided into (config.json "physics3D.substeps"; 1 to 8).</summary>
+    public static int Substeps
+    {
+        get => PhysicsWorld3D.Substeps;
+        set => PhysicsWorld3D.Substeps = value;
+    }
+
     public static Vector3 Gravity
     {
         get => PhysicsWorld3D.Gravity;

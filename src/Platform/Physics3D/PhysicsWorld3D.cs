@@ -21,13 +21,20 @@ internal static class PhysicsWorld3D
     static List<Collider3D> working = new();
     static readonly List<Joint3D> pendingJoints = new();
     static readonly List<Joint3D> joints = new();
+    static readonly Dictionary<(ulong, ulong), int> ignoredPairs = new();
+    static SimBody3D[] writeOrder = Array.Empty<SimBody3D>();
+    static int[] writeDepth = Array.Empty<int>();
     static readonly Dictionary<ulong, Collider3D> owners = new();
-    static readonly LayerFilter filter = new();
+    static readonly PairFilter pairFilter = new();
+    static readonly TriggerFilter triggerFilter = new();
     static bool flushing;
 
     public static readonly LayerCollisionMatrix Matrix = new();
 
     public static Vector3 Gravity = new(0f, -9.81f, 0f);
+
+    /// <summary>How many substeps the library divides each step into.</summary>
+    static int substeps = 1;
 
     /// <summary>Whether the engine steps 3D physics on its fixed steps.</summary>
     public static bool AutoSimulation = true;
@@ -38,7 +45,7 @@ internal static class PhysicsWorld3D
 
     static World CreateWorld()
     {
-        var created = new World { Gravity = Gravity.ToJitter(), NarrowPhaseFilter = filter };
+        var created = new World { Gravity = Gravity.ToJitter(), BroadPhaseFilter = pairFilter, NarrowPhaseFilter = triggerFilter, SubstepCount = substeps };
         return created;
     }
 
@@ -51,15 +58,30 @@ internal static class PhysicsWorld3D
         working.Clear();
         pendingJoints.Clear();
         joints.Clear();
+        ignoredPairs.Clear();
+        Array.Clear(writeOrder);
         owners.Clear();
         flushing = false;
         AutoSimulation = true;
         StepCount = 0;
         Gravity = config.Gravity ?? new Vector3(0f, -9.81f, 0f);
+        substeps = config.Substeps;
         config.ApplyTo(Matrix, "physics3D");
         ContactTracker3D.Reset();
         Engine.AfterFixedStep -= OnFixedStep;
         Engine.AfterFixedStep += OnFixedStep;
+    }
+
+    /// <summary>Substeps of every step (at least 1).</summary>
+    public static int Substeps
+    {
+        get => substeps;
+        set
+        {
+            substeps = Math.Clamp(value, 1, PhysicsConfig.MaxSubsteps);
+            if (world != null)
+                world.SubstepCount = substeps;
+        }
     }
 
     public static void SetGravity(Vector3 gravity)
@@ -370,11 +392,16 @@ internal static class PhysicsWorld3D
     /// <summary>The library damps by a fraction per step; drag coefficients divide by (1 + drag · dt).</summary>
     static float Damp(float drag, float dt) => Math.Clamp(1f - 1f / (1f + drag * dt), 0f, 1f);
 
+    /// <summary>
+    /// Writes the library's poses to the transforms, bodies nearer the root first: writing a body's pose moves
+    /// the bodies below it in the hierarchy (a ragdoll's bones), so each must be written after those above it.
+    /// </summary>
     static void WriteBack()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        int n = SortByDepth();
+        for (int i = 0; i < n; i++)
         {
-            SimBody3D sim = bodies[i];
+            SimBody3D sim = writeOrder[i];
             RigidBody? body = sim.Jitter;
             if (sim.Rigidbody == null || body == null || body.MotionType == MotionType.Static || !body.IsActive)
                 continue;
@@ -383,6 +410,38 @@ internal static class PhysicsWorld3D
             t.Rotation = Quaternion.Normalize(body.Orientation.ToNumerics());
             sim.SyncedVersion = t.Version;
         }
+    }
+
+    /// <summary>Fills <see cref="writeOrder"/> with the bodies by hierarchy depth, in list order within a depth; returns their number.</summary>
+    /// <remarks>An object's bodies are listed as they are enabled, parents first, so the insertion sort has little to move.</remarks>
+    static int SortByDepth()
+    {
+        int n = bodies.Count;
+        if (writeOrder.Length < n)
+        {
+            writeOrder = new SimBody3D[Math.Max(n, writeOrder.Length * 2)];
+            writeDepth = new int[writeOrder.Length];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            SimBody3D sim = bodies[i];
+            int depth = 0;
+            for (Transform? t = sim.Frame.Parent; t != null; t = t.Parent)
+                depth++;
+            int j = i;
+            while (j > 0 && writeDepth[j - 1] > depth)
+            {
+                writeOrder[j] = writeOrder[j - 1];
+                writeDepth[j] = writeDepth[j - 1];
+                j--;
+            }
+            writeOrder[j] = sim;
+            writeDepth[j] = depth;
+        }
+        // Nothing keeps bodies alive through the order array between steps.
+        for (int i = n; i < writeOrder.Length && writeOrder[i] != null; i++)
+            writeOrder[i] = null!;
+        return n;
     }
 
     // ---- joints ----
@@ -419,17 +478,55 @@ internal static class PhysicsWorld3D
         pendingJoints.Clear();
     }
 
-    /// <summary>Applies the layer matrix and turns trigger contacts into overlaps that push nothing.</summary>
-    sealed class LayerFilter : INarrowPhaseFilter
+    /// <summary>Keeps two bodies from colliding with each other (counted: several joints may ask for one pair).</summary>
+    public static void IgnorePair(RigidBody a, RigidBody b)
+    {
+        (ulong, ulong) key = PairKey(a, b);
+        ignoredPairs[key] = ignoredPairs.TryGetValue(key, out int count) ? count + 1 : 1;
+    }
+
+    /// <summary>Takes back one <see cref="IgnorePair"/>.</summary>
+    public static void UnignorePair(RigidBody a, RigidBody b)
+    {
+        (ulong, ulong) key = PairKey(a, b);
+        if (!ignoredPairs.TryGetValue(key, out int count))
+            return;
+        if (count > 1)
+            ignoredPairs[key] = count - 1;
+        else
+            ignoredPairs.Remove(key);
+    }
+
+    static (ulong, ulong) PairKey(RigidBody a, RigidBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
+    static bool Ignored(RigidBodyShape a, RigidBodyShape b) =>
+        ignoredPairs.Count > 0 && a.RigidBody != null && b.RigidBody != null && ignoredPairs.ContainsKey(PairKey(a.RigidBody, b.RigidBody));
+
+    /// <summary>
+    /// Keeps pairs that never touch (layers that do not collide, jointed bodies) out of contact detection: jointed
+    /// parts overlap deeply at their joints, and the library's search for such an overlap costs far more than a contact.
+    /// </summary>
+    sealed class PairFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB)
+                return true;
+            Collider3D? a = OwnerOf(shapeA), b = OwnerOf(shapeB);
+            if (a == null || b == null)
+                return true;
+            return Matrix.Collides(a.SceneObject.Layer, b.SceneObject.Layer) && !Ignored(shapeA, shapeB);
+        }
+    }
+
+    /// <summary>Turns trigger contacts into overlaps that push nothing.</summary>
+    sealed class TriggerFilter : INarrowPhaseFilter
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
             Collider3D? a = OwnerOf(shapeA), b = OwnerOf(shapeB);
-            if (a == null || b == null)
-                return true;
-            if (!Matrix.Collides(a.SceneObject.Layer, b.SceneObject.Layer))
-                return false;
-            if (!a.IsTrigger && !b.IsTrigger)
+            if (a == null || b == null || (!a.IsTrigger && !b.IsTrigger))
                 return true;
             if (penetration >= 0f)
                 ContactTracker3D.TriggerSeen(a, b);

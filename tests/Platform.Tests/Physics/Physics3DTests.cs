@@ -139,6 +139,58 @@ public sealed class Physics3DTests
     }
 
     [Fact]
+    public void Bodies_nested_in_a_chain_stay_on_their_simulated_poses_whatever_order_they_were_enabled_in()
+    {
+        using var run = new HeadlessRun();
+        Floor();
+        // A ragdoll's bones nest; enabled lowest bone first, the lowest is listed first and used to be written
+        // back before the bones above it, which then carried it off its body.
+        SceneObject root = Object("Hips", new Vector3(0f, 3f, 0f));
+        SceneObject knee = Object("Knee", new Vector3(0.3f, -1f, 0f), root.Transform);
+        SceneObject foot = Object("Foot", new Vector3(0.3f, -1f, 0f), knee.Transform);
+        var chain = new List<Rigidbody3D>();
+        foreach (SceneObject bone in new[] { foot, knee, root })
+        {
+            chain.Add(bone.AddComponent<Rigidbody3D>());
+            bone.AddComponent<SphereCollider3D>().Radius = 0.2f;
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            var joint = chain[i].SceneObject.AddComponent<CharacterJoint3D>();
+            joint.ConnectedBody = chain[i + 1];
+            joint.Anchor = new Vector3(0f, 0.5f, 0f);
+        }
+        for (int frame = 0; frame < 60; frame++)
+        {
+            run.Frames(1);
+            foreach (Rigidbody3D bone in chain)
+                Assert.True(Vector3.Distance(bone.Position, bone.Transform.Position) < 1e-4f, bone.Name + " left its body in frame " + frame);
+        }
+        Assert.True(root.Transform.Position.Y < 2f); // the chain fell
+    }
+
+    [Theory]
+    [InlineData(false, new string[0])]
+    [InlineData(true, new[] { "enter Ball" })]
+    public void Two_jointed_bodies_collide_with_each_other_only_when_the_joint_allows_it(bool enableCollision, string[] heard)
+    {
+        using var run = new HeadlessRun();
+        Physics3D.Gravity = Vector3.Zero;
+        Rigidbody3D upper = Ball(new Vector3(0f, 0.4f, 0f));
+        Rigidbody3D lower = Ball(new Vector3(0f, -0.4f, 0f));
+        var probe = lower.SceneObject.AddComponent<ContactProbe3D>();
+        var joint = lower.SceneObject.AddComponent<CharacterJoint3D>();
+        joint.ConnectedBody = upper;
+        joint.Anchor = new Vector3(0f, 0.4f, 0f);
+        joint.EnableCollision = enableCollision;
+        run.Frames(10);
+        Assert.Equal(heard, probe.Heard);
+        joint.Enabled = false; // without the joint the pair collides again
+        run.Frames(2);
+        Assert.Equal("enter Ball", Assert.Single(probe.Heard));
+    }
+
+    [Fact]
     public void A_velocity_change_flings_a_body_whatever_its_mass()
     {
         using var run = new HeadlessRun();

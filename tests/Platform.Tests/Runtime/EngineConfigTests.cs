@@ -72,6 +72,22 @@ public sealed class EngineConfigTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{ \"physics3D\": { \"substeps\": 2 } }", 2, null)]
+    [InlineData("{ \"physics3D\": { \"substeps\": 0 } }", 1, "'physics3D.substeps'")]
+    [InlineData("{ \"physics3D\": { \"substeps\": 9 } }", 1, "'physics3D.substeps'")]
+    [InlineData("{ \"physics3D\": { \"substeps\": 2.5 } }", 1, "'physics3D.substeps'")]
+    [InlineData("{ \"physics2D\": { \"substeps\": 2 } }", 1, "unknown key 'substeps' in 'physics2D'")]
+    public void Substeps_are_a_3D_setting_from_1_to_8_and_anything_else_keeps_one(string json, int substeps, string? error)
+    {
+        EngineConfig config = Load(json);
+        Assert.Equal(substeps, config.Physics3D.Substeps);
+        if (error == null)
+            Assert.Empty(run.Errors);
+        else
+            Assert.Contains(run.Errors, e => e.Contains(error, StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("[20000, 960]", 8192, 960)]
     [InlineData("[10, 10]", 90, 160)]
     public void A_window_size_out_of_range_is_logged_and_clamped(string window, int width, int height)

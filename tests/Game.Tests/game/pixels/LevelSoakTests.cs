@@ -41,16 +41,20 @@ public sealed class LevelSoakTests
     public void every_level_of_the_default_list_keeps_destroying_pixels_until_it_runs_out(int seed, bool taps)
     {
         foreach (string scene in LevelProbe.DefaultLevels())
-        {
-            Soak soak = Play(scene, seed, taps);
-            string run = scene + ", seed " + seed + (taps ? ", random taps" : ", no input");
-            Assert.True(soak.longestQuiet <= LongestQuietFrames,
-                run + ": no pixel destroyed for " + (soak.longestQuiet * FrameTime).ToString("F1") + " s up to frame " + soak.quietEnd
-                + " while the level held pixels (" + soak.destroyed + " destroyed in " + soak.frames + " frames)");
-            Assert.True(soak.destroyed >= soak.target, run + ": " + soak.destroyed + " of " + soak.target + " pixels destroyed in " + soak.frames + " frames");
-            Assert.True(soak.completed, run + ": the level-complete screen did not open in " + soak.frames + " frames");
-            Assert.Empty(soak.errors);
-        }
+            Check(scene, seed, taps);
+    }
+
+    /// <summary>Plays one level and fails on a long quiet stretch, a missed target, no level-complete screen or a logged error.</summary>
+    internal static void Check(string scene, int seed, bool taps)
+    {
+        Soak soak = Play(scene, seed, taps);
+        string run = scene + ", seed " + seed + (taps ? ", random taps" : ", no input");
+        Assert.True(soak.longestQuiet <= LongestQuietFrames,
+            run + ": no pixel destroyed for " + (soak.longestQuiet * FrameTime).ToString("F1") + " s up to frame " + soak.quietEnd
+            + " while the level held pixels (" + soak.destroyed + " destroyed in " + soak.frames + " frames)");
+        Assert.True(soak.destroyed >= soak.target, run + ": " + soak.destroyed + " of " + soak.target + " pixels destroyed in " + soak.frames + " frames");
+        Assert.True(soak.completed, run + ": the level-complete screen did not open in " + soak.frames + " frames");
+        Assert.Empty(soak.errors);
     }
 
     /// <summary>What one run saw: frames played, pixels destroyed against the target, the longest quiet stretch and where it ended, whether the level-complete screen opened, the errors logged.</summary>
