@@ -16,6 +16,7 @@ static class ShellState
         ServiceProvider.adBackend = AdBackend.Fake;
         Preload.FirstLaunch = false;
         PlayerData.Unload();
+        TheGame.Scripts.Save.SaveSystem.Unload();
         StartupHooks.Run();
         // Tests read the screens' English texts whatever language the machine running them has.
         TheGame.Scripts.Localization.LocalizationManager.SystemLanguage = TheGame.Scripts.Localization.SystemLanguage.English;

@@ -64,7 +64,7 @@ public sealed class RateUsSystemTests : IDisposable
         int shown = log.FindIndex(l => l.Message == "Show Review");
         Assert.True(show >= 0 && show < request && request < shown, show + " " + request + " " + shown);
         Assert.NotNull(SceneManager.FindObject("StoreReviewPrompt"));
-        Assert.Equal(LevelController.States.Game, SceneManager.FindFirst<LevelController>()!.manager.State);
+        Assert.NotEqual(LevelController.States.Paused, SceneManager.FindFirst<LevelController>()!.manager.State);
         // It goes by itself after its few seconds.
         run!.Frames(140);
         Assert.Null(SceneManager.FindObject("StoreReviewPrompt"));

@@ -16,7 +16,7 @@ public sealed class InGameFrameCostTests
     public InGameFrameCostTests() => ShellState.FreshRun();
 
     [Fact]
-    public void The_hud_and_haptic_steps_allocate_nothing_and_a_played_haptic_costs_only_its_log_line()
+    public void The_hud_and_haptic_steps_allocate_nothing_whether_a_haptic_is_dropped_or_played()
     {
         CustomSceneManager.currentLevelNo = 1;
         using var run = new HeadlessRun("Level1", assetsFolder: HeadlessRun.GameAssets);
@@ -25,31 +25,31 @@ public sealed class InGameFrameCostTests
         InGameUISystem hud = manager.GetSystem<InGameUISystem>()!;
         HapticSystem haptic = manager.GetSystem<HapticSystem>()!;
         LevelState state = haptic.levelState!;
-        var haptics = new LocalHaptics();
+        var haptics = new CountingHaptics();
         ServiceProvider.Haptics = haptics;
-        HapticCueBehaviour.Flash(0f);
 
-        // Requests inside the pause between haptics are dropped.
-        DTime.deltaTime = 0.001f;
-        long dropped = Allocations.OfRounds(() =>
+        // Requests inside the pause between haptics are dropped; rounds past the pause each play one.
+        foreach (float frameTime in new[] { 0.001f, 0.25f })
         {
-            state.SendHaptic(HapticType.HeavyImpact);
-            hud.Update();
-            haptic.Update();
-        }, rounds: 100);
-        Assert.Equal(0, dropped);
+            DTime.deltaTime = frameTime;
+            long allocated = Allocations.OfRounds(() =>
+            {
+                state.SendHaptic(HapticType.HeavyImpact);
+                hud.Update();
+                haptic.Update();
+            }, rounds: 100);
+            Assert.Equal(0, allocated);
+        }
+        Assert.True(haptics.played >= 100);
+    }
 
-        // Each round past the pause plays: the engine's log line is all it costs.
-        DTime.deltaTime = 0.25f;
-        int before = haptics.Played;
-        long played = Allocations.OfRounds(() =>
-        {
-            state.SendHaptic(HapticType.HeavyImpact);
-            hud.Update();
-            haptic.Update();
-        }, rounds: 100);
-        long lines = Allocations.OfRounds(() => Log.Info("[Haptics] HeavyImpact"), rounds: 100);
-        Assert.Equal(lines, played);
-        Assert.True(haptics.Played - before >= 100);
+    /// <summary>A device that only counts; the desktop stand-in's own log line is the engine log's cost, not the pass's.</summary>
+    sealed class CountingHaptics : TheGame.Scripts.Services.Outside.IHaptics
+    {
+        public int played;
+
+        public bool IsSupported => true;
+
+        public void Play(HapticType type) => played++;
     }
 }

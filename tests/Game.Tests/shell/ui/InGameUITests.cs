@@ -40,10 +40,22 @@ public sealed class InGameUITests : IDisposable
     HeadlessRun Start(int levelNo = 1, Action? beforeLevel = null)
     {
         CustomSceneManager.currentLevelNo = levelNo;
-        run = new HeadlessRun(null, frameTime: FrameTime, assetsFolder: HeadlessRun.GameAssets);
-        beforeLevel?.Invoke();
-        SceneManager.LoadScene("Level1");
+        run = new HeadlessRun("Level1", frameTime: FrameTime, assetsFolder: HeadlessRun.GameAssets);
+        if (beforeLevel != null)
+        {
+            // Settings that the level reads at its set-up: made with the engine running, then the level again.
+            beforeLevel();
+            SceneManager.LoadScene("Level1");
+        }
         run.Frames(2);
+        // The level opens with the upgrade popup of its tree's root: a hurried player takes a card (and places
+        // its tower) before the HUD is played with.
+        for (int i = 0; i < 200 && (Level.manager.State != States.Game || SceneManager.FindObject("UpgradePopup") != null); i++)
+        {
+            LevelProbe.PlayOn(run, Level);
+            run.Frames(1);
+        }
+        Assert.Equal(States.Game, Level.manager.State);
         return run;
     }
 

@@ -15,16 +15,10 @@ public sealed class RateUsSystem : Korvel.Ecs.System
     /// <summary>The store's review service, taken when a review is asked for.</summary>
     public IStoreReview? reviewManager;
 
-    /// <summary>The default of "rate_us_level".</summary>
-    public const int DefaultRateUsLevel = 3;
-
-    /// <summary>"rate_us_level": the level whose set-up asks for a review.</summary>
-    static int RateUsLevel => RemoteConfigWrapper.Source.GetInt("rate_us_level", DefaultRateUsLevel);
-
     /// <summary>Starts the review in the chosen level; switches off in the others.</summary>
     public override void Awake()
     {
-        if (CustomSceneManager.currentLevelNo != RateUsLevel)
+        if (CustomSceneManager.currentLevelNo != RemoteConfigWrapper.RateUsLevel)
         {
             active = false;
             return;
