@@ -138,6 +138,10 @@ public sealed class LocalizationTests : IDisposable
             Assert.Equal(table["en"].Count, table[code].Count);
         }
         Assert.Equal("Level 12", LocalizationManager.Substitute(table["en"]["hud_level"], new[] { "12" }));
+        // A dash is a line break: only texts meant to run over two lines may hold one, in every language alike.
+        foreach ((string id, string english) in table["en"])
+            foreach (string code in codes)
+                Assert.True(table[code][id].Split('\n').Length == english.Split('\n').Length, code + " " + id + ": " + table[code][id]);
     }
 }
 
