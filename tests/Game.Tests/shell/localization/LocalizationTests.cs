@@ -138,6 +138,12 @@ public sealed class LocalizationTests : IDisposable
             Assert.Equal(table["en"].Count, table[code].Count);
         }
         Assert.Equal("Level 12", LocalizationManager.Substitute(table["en"]["hud_level"], new[] { "12" }));
+        // Every upgrade card of the game has its two texts.
+        foreach (string file in System.IO.Directory.GetFiles(System.IO.Path.Combine(HeadlessRun.GameAssets, "data", "upgrades"), "*.asset.json"))
+        {
+            string name = System.IO.Path.GetFileName(file)[..^".asset.json".Length];
+            Assert.True(table["en"].ContainsKey("upgrade_" + name + "_title") && table["en"].ContainsKey("upgrade_" + name + "_subtitle"), name);
+        }
         // A dash is a line break: only texts meant to run over two lines may hold one, in every language alike.
         foreach ((string id, string english) in table["en"])
             foreach (string code in codes)
