@@ -12,8 +12,10 @@ using Korvel.Platform;
 using Korvel.Platform.UI;
 using Korvel.Tween;
 using KorvelEcsHost;
+using KorvelGame.UI;
 using KorvelGame.UI.LevelCompleteUI;
 using KorvelGame.UI.LevelFailedUI;
+using OlvaneHelper;
 using TheGame;
 using TheGame.Progression;
 using TheGame.Scripts;
@@ -75,7 +77,9 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new UISystem(), States.All);
         manager.AddSystem(new TriggerSystem(), States.All);
         manager.AddSystem(new CollisionSystem(), States.All);
+        manager.AddSystem(new InGameUISystem(), States.PlayAndPaused);
         manager.AddSystem(new RestartPopupSystem(), States.PausedOnly);
+        manager.AddSystem(new RateUsSystem(), States.All);
         manager.AddSystem(new SaveSystem(), States.All);
         manager.AddSystem(new DestructionInputSystem(), States.Play);
         manager.AddSystem(new RopeCutInputSystem(), States.Play);
@@ -108,6 +112,7 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new PixelRenderingTextureSystem(), States.All);
         manager.AddSystem(new PixelRenderingColorSystem(), States.All);
         manager.AddSystem(new PixelTrailSystem(), States.All);
+        manager.AddSystem(new HapticSystem(), States.All);
         manager.AddSystem(new CollectorSystem(), States.Play);
         manager.AddSystem(new LevelAnalyticsSystem(), States.All);
         manager.AddSystem(new CreativeModeActivationSystem(), States.PausedOnly);

@@ -3,6 +3,7 @@ using KorvelGame.SceneManagement;
 using KorvelGame.UI;
 using TheGame.Scripts;
 using TheGame.Scripts.CreativeMode;
+using TheGame.Scripts.Localization;
 using TheGame.Scripts.Remote;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.Tutorial;
@@ -28,6 +29,7 @@ public static class StartupHooks
         CreativeModeUISystem.Init();
         CreativeLogin.Init();
         CreativeModeSettings.Init();
+        LocalizationManager.Init();
         ServiceProvider.Install();
     }
 }
