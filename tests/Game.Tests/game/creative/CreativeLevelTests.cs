@@ -11,6 +11,7 @@ using KorvelGame.SceneManagement;
 using KorvelLib.DataManagement;
 using TheGame.Scripts.CreativeMode;
 using Xunit;
+using Object = Korvel.Platform.EngineObject;
 using States = KorvelGame.LevelController.States;
 
 namespace Korvel.Game.Tests.Creative;
@@ -115,6 +116,21 @@ public sealed class CreativeLevelTests : IDisposable
         run.Frames(42);
         Assert.Equal(1, Screens);
         run.Frames(60);
+        Assert.Equal(1, Screens);
+    }
+
+    [Fact]
+    public void with_two_marked_elements_a_long_press_on_either_opens_the_screen()
+    {
+        SceneObject second = MarkedElement(Level.world);
+        second.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, -300f);
+        Pause();
+        Hold(45);
+        Assert.Equal(1, Screens);
+        Object.Destroy(SceneManager.FindFirst<CreativeModeLoginScreenBehaviour>()!.SceneObject);
+        run.Frames(1);
+        run.Host.Input.PressPointer(ScriptedInput.NextFrame, Centre(second));
+        run.Frames(45);
         Assert.Equal(1, Screens);
     }
 

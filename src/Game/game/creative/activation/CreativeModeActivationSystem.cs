@@ -11,7 +11,8 @@ namespace TheGame.Scripts.CreativeMode;
 /// <summary>
 /// Opens the creative-mode access screen after the pointer has been held on a marked element of the paused
 /// screen for <see cref="PressSeconds"/> seconds of real time without a break (the game's time scale does not
-/// matter). Runs only while Paused, and not at all in a level that starts with creative mode on.
+/// matter) — on any of them, when several are marked. Runs only while Paused, and not at all in a level that
+/// starts with creative mode on.
 /// </summary>
 public sealed class CreativeModeActivationSystem : Korvel.Ecs.System
 {
@@ -29,7 +30,7 @@ public sealed class CreativeModeActivationSystem : Korvel.Ecs.System
     public SceneObject? creativeModeLoginUI;
 
     readonly Filter<TransformComp>.IteratorFunc measure;
-    bool held;
+    bool held, onElement;
     Vector2 pointer;
 
     /// <summary>A system with its press timer.</summary>
@@ -50,13 +51,11 @@ public sealed class CreativeModeActivationSystem : Korvel.Ecs.System
         held = Input.GetMouseButton(0);
         Vector3 position = Input.MousePosition;
         pointer = new Vector2(position.X, position.Y);
+        onElement = false;
         creativeModeButtonFilter.ForEach(measure);
-    }
-
-    void Measure(ref TransformComp element)
-    {
-        RectTransform? rect = element.transform?.SceneObject.GetComponent<RectTransform>();
-        if (held && rect != null && rect.ContainsScreenPoint(pointer, null))
+        // One verdict over all marked elements: element by element, one not under the pointer would restart
+        // the count another had just advanced, and with two marked elements no press could ever open the screen.
+        if (held && onElement)
             pressTimer.Update(Time.UnscaledDeltaTime);
         else
             pressTimer.Restart();
@@ -69,5 +68,12 @@ public sealed class CreativeModeActivationSystem : Korvel.Ecs.System
             return;
         }
         creativeModeLoginUI = SceneObject.Instantiate(blueprintReferences.creativeModeLoginUI);
+    }
+
+    void Measure(ref TransformComp element)
+    {
+        RectTransform? rect = element.transform?.SceneObject.GetComponent<RectTransform>();
+        if (rect != null && rect.ContainsScreenPoint(pointer, null))
+            onElement = true;
     }
 }

@@ -57,9 +57,6 @@ public sealed class DebugSystem : Korvel.Ecs.System
     {
         if (CreativeModeSettings.EasyModeOn)
             levelSettings.nLevelCompletePixelNumber = EasyTarget(levelSettings.nLevelCompletePixelNumber);
-        // A level opened directly has loaded no list yet; the box names the one the remote setting picks.
-        if (CustomSceneManager.LevelListInUse.Length == 0)
-            CustomSceneManager.GetLevelList();
         progressionSystem = manager!.GetSystem<ProgressionSystem>();
         optimizationSystem = manager.GetSystem<OptimizationAndPoolingSystem>();
         IMGUIScaler.Create("DebugSystem", CreativeModeUISystem.ReferenceWidth, CreativeModeUISystem.ReferenceHeight, OnGUI);
@@ -115,7 +112,9 @@ public sealed class DebugSystem : Korvel.Ecs.System
         text.AppendFormat(c, "FirstLaunch:{0}\n", Preload.FirstLaunch);
         text.AppendFormat(c, "OptLevel:{0}\n", optimizationSystem?.optimizationLevel ?? 0);
         text.Append("LevelList:");
-        text.Append(CustomSceneManager.LevelListInUse);
+        // A level opened directly has loaded no list yet: the box names the one the remote setting picks.
+        string list = CustomSceneManager.LevelListInUse;
+        text.Append(list.Length > 0 ? list : CustomSceneManager.LevelListName(RemoteConfigWrapper.LevelListNo));
         text.Append("\n-- Level Analytics --\n");
         text.AppendFormat(c, "TapCount: {0}\n", levelAnalytics.tapCount);
         text.AppendFormat(c, "InterCount: {0}\n", levelAnalytics.interCount);
