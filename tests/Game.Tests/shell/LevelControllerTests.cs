@@ -21,14 +21,17 @@ using KorvelLib.DataManagement;
 using TheGame;
 using TheGame.Progression;
 using TheGame.Scripts;
+using TheGame.Scripts.BouncingBall;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
 using TheGame.Scripts.GameInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
 using TheGame.Scripts.SawTower;
+using TheGame.Scripts.Shooter;
 using TheGame.Scripts.Towers;
 using TheGame.Scripts.Towers.Hammer;
+using TheGame.Scripts.Towers.RocketLauncher;
 using TheGame.Scripts.Towers.Spear;
 using TheGame.Scripts.UI;
 using TheGame.Scripts.Upgrades;
@@ -68,8 +71,12 @@ public sealed class LevelControllerTests
             (typeof(SpawnSystem), States.Play),
             (typeof(SawSystem), States.Play),
             (typeof(WreckingBallSystem), States.Play),
+            (typeof(BouncingBallSystem), States.Play),
+            (typeof(ShooterSystem), States.Play),
+            (typeof(BulletSystem), States.Play),
             (typeof(SpearSystem), States.Play),
             (typeof(HammerSystem), States.Play),
+            (typeof(RocketLauncherSystem), States.Play),
             (typeof(TowerSystem), States.Play),
             (typeof(PixelDestroySystem), States.Play),
             (typeof(PixelClusterSystem), States.Play),
