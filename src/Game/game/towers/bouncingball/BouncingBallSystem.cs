@@ -42,20 +42,31 @@ public sealed class BouncingBallSystem : Korvel.Ecs.System
     /// <summary>Finds the top edge of the screen on the plane of the figures through the main camera.</summary>
     public override void Awake()
     {
-        Camera? camera = Camera.Main;
-        if (camera == null)
-        {
+        if (Camera.Main == null)
             Log.Warning("[BouncingBallSystem] The level has no main camera, so bouncing balls have no ceiling");
-            return;
-        }
-        topY = VectorMath.RayToPointAtZ(camera.ViewportPointToRay(new Vector3(0.5f, 1f, 0f)), 0f).Y;
+        UpdateTopY();
     }
 
     /// <summary>Moves, bounces and hits with every ball, and takes away those without health.</summary>
+    /// <remarks>
+    /// The ceiling is found again first: the camera system fits the camera to the level's view after every system's
+    /// set-up (and again when the screen changes), so the edge seen at set-up is not the edge the player sees.
+    /// </remarks>
     public override void Update()
     {
+        if (bouncingBallFilter.IsEmpty())
+            return;
+        UpdateTopY();
         var fly = new Fly { system = this, dt = DTime.deltaTime };
         bouncingBallFilter.ForEachWithEntity(ref fly);
+    }
+
+    /// <summary>The top edge of the main camera's view where it meets the plane z = 0; no ceiling without a camera.</summary>
+    void UpdateTopY()
+    {
+        Camera? camera = Camera.Main;
+        if (camera != null)
+            topY = VectorMath.RayToPointAtZ(camera.ViewportPointToRay(new Vector3(0.5f, 1f, 0f)), 0f).Y;
     }
 
     /// <summary>

@@ -28,6 +28,19 @@ public sealed class BouncingBallTests
     }
 
     [Fact]
+    public void the_ceiling_follows_the_camera_when_it_is_fitted_to_the_screen_after_the_set_up()
+    {
+        using var rig = Rig();
+        rig.Ball(Vector2.Zero, Vector2.UnitX, speed: 0f);
+        // The camera system places the camera after every system's set-up: the edge seen then is not the one on screen.
+        rig.Level.camera.Transform.Position = new Vector3(0f, 2f, -10f);
+
+        rig.Frame();
+
+        Assert.Equal(7f, rig.Level.manager.GetSystem<BouncingBallSystem>()!.topY, 4);
+    }
+
+    [Fact]
     public void a_reflection_off_a_floor_of_a_ball_falling_at_45_degrees_leaves_at_45_degrees_turned_by_a_whole_k_from_minus_5_to_4()
     {
         GameRandom.InitState(7);
