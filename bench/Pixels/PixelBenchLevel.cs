@@ -66,8 +66,12 @@ sealed class PixelBenchLevel : IDisposable
     readonly PoolManager pools = new();
     int tap;
 
-    /// <summary>A level of the layout; with <paramref name="towers"/> the tower systems run after spawning, over the towers <see cref="BenchTowers"/> stands among the figures.</summary>
-    public PixelBenchLevel(float fingerDamage, float connectionHealth, string layout = "8x32", bool towers = false)
+    /// <summary>
+    /// A level of the layout; with <paramref name="towers"/> the tower systems run after spawning, over the towers
+    /// <see cref="BenchTowers"/> stands among the figures, and with <paramref name="bulletsAndBalls"/> the shooters' and
+    /// balls' systems, over the shooters and balls of <see cref="BenchBulletsAndBalls"/>.
+    /// </summary>
+    public PixelBenchLevel(float fingerDamage, float connectionHealth, string layout = "8x32", bool towers = false, bool bulletsAndBalls = false)
     {
         (Figures, Side, PixelSize) = Layout(layout);
         data = Path.Combine(Path.GetTempPath(), "korvel-bench-" + Guid.NewGuid().ToString("N"));
@@ -109,6 +113,8 @@ sealed class PixelBenchLevel : IDisposable
         manager.AddSystem(new SpawnSystem(), LevelController.States.Play);
         if (towers)
             BenchTowers.AddSystems(manager);
+        if (bulletsAndBalls)
+            BenchBulletsAndBalls.AddSystems(manager);
         manager.AddSystem(new AfterTowers(this), LevelController.States.Play);
         manager.AddSystem(new PixelDestroySystem(), LevelController.States.Play);
         manager.AddSystem(new BeforeCluster(this), LevelController.States.Play);
@@ -167,6 +173,8 @@ sealed class PixelBenchLevel : IDisposable
 
         if (towers)
             BenchTowers.Stand(world, Figures, Side * PixelSize, Side * PixelSize + 0.6f);
+        if (bulletsAndBalls)
+            BenchBulletsAndBalls.Stand(world, Figures, Side * PixelSize, Side * PixelSize + 0.6f);
 
         manager.Awake();
         DTime.fixedDeltaTime = 0.02f;
