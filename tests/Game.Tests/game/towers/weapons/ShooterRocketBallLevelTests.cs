@@ -14,9 +14,9 @@ using Xunit;
 namespace Korvel.Game.Tests.Towers.Weapons;
 
 /// <summary>The shooter's, the rocket launcher's and the bouncing balls' levels of the game's assets, played headless.</summary>
-public sealed class Towers2LevelTests
+public sealed class ShooterRocketBallLevelTests
 {
-    public Towers2LevelTests() => ShellState.FreshRun();
+    public ShooterRocketBallLevelTests() => ShellState.FreshRun();
 
     /// <summary>Loose pixels above this height came off a figure well over the grinder, where only the weapons reach.</summary>
     const float AboveGrinder = -5f;
