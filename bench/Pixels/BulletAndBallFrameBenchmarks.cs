@@ -10,6 +10,11 @@ namespace Korvel.Bench.Pixels;
 /// those frames leave. Each iteration starts from a fresh level played until the bullets' numbers and pools are
 /// steady; the stage split goes to the run's log ("// pixel frame split"), the weapons' own share in "spawn and towers".
 /// </summary>
+/// <remarks>
+/// With connections of health 10 every landing bullet breaks pixels loose, and within the measured frames most of the
+/// figures lie loose on the floor, which the physics step pays for; with connections that never break the figures
+/// stand, and the frame is the weapons' work over eight resting bodies.
+/// </remarks>
 [MemoryDiagnoser]
 public class BulletAndBallFrameBenchmarks
 {
@@ -17,6 +22,10 @@ public class BulletAndBallFrameBenchmarks
 
     /// <summary>A bullet flies 13 frames; after twice that the number in flight and the bullets' pool hold steady.</summary>
     const int SettleFrames = 30;
+
+    /// <summary>Health of the figures' connections: 10 (a landing bullet breaks pixels loose) or so much that nothing breaks.</summary>
+    [Params(10f, 1e9f)]
+    public float ConnectionHealth { get; set; } = 10f;
 
     PixelBenchLevel? level;
     readonly double[][] stageMs = NewStages<double>();
@@ -58,7 +67,7 @@ public class BulletAndBallFrameBenchmarks
     void Fresh()
     {
         level?.Dispose();
-        level = new PixelBenchLevel(15f, 10f, "8x32", bulletsAndBalls: true);
+        level = new PixelBenchLevel(15f, ConnectionHealth, "8x32", bulletsAndBalls: true);
         for (int i = 0; i < SettleFrames; i++)
             level.Frame(tapping: false);
         measured = 0;
@@ -68,7 +77,7 @@ public class BulletAndBallFrameBenchmarks
     public void Report()
     {
         if (measured > 0)
-            StageSplit.Write("8x32 200 bullets 50 balls", stageMs, stageBytes, measured);
+            StageSplit.Write("8x32 200 bullets 50 balls, connection health " + ConnectionHealth.ToString(System.Globalization.CultureInfo.InvariantCulture), stageMs, stageBytes, measured);
         measured = 0;
         level?.Dispose();
         level = null;
