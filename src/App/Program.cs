@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Numerics;
 using Korvel.Platform;
 
 namespace Korvel.App;
@@ -13,13 +12,15 @@ public static class Program
         "Usage: Korvel [options] [SCENE]\n" +
         EngineOptions.Usage +
         "  " + ScriptedTaps.Option + " FRAME:X,Y     tap the game view in that frame (0 or later) at shares X, Y of it from the lower left\n" +
+        "  " + ScriptedTaps.DragOption + " FRAME:X1,Y1:X2,Y2[:N]\n" +
+        "                      press there in that frame, move to X2, Y2 over N frames (default 10) and release\n" +
         GameSwitches.Usage;
 
     /// <summary>Exit codes: 0 a normal end, 1 the engine failed or the game stopped on an exception (a crash report is written), 2 a bad command line or a start it cannot make.</summary>
     public static int Main(string[] args)
     {
         EngineOptions options;
-        var taps = new List<(int Frame, Vector2 At)>();
+        var taps = new List<ScriptedStroke>();
         var switches = new GameSwitches();
         try
         {

@@ -41,7 +41,7 @@ public sealed class CommandLineTests : IDisposable
         (int exit, string output, string error) = RunProgram(args);
         Assert.Equal(0, exit);
         Assert.StartsWith("Usage: ", output, StringComparison.Ordinal);
-        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--data", "--assets", "--editor", "--scene", "--size", "--tap", "--ads", "--remote", "--help" })
+        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--data", "--assets", "--editor", "--scene", "--size", "--tap", "--drag", "--ads", "--remote", "--help" })
             Assert.Contains(option, output, StringComparison.Ordinal);
         Assert.Empty(error);
     }
@@ -55,6 +55,21 @@ public sealed class CommandLineTests : IDisposable
     public void A_tap_with_a_negative_frame_or_a_coordinate_that_is_not_finite_is_refused_with_the_usage(string tap, string says)
     {
         (int exit, _, string error) = RunProgram("--headless", "--frames", "1", "--data", folder, "--tap", tap);
+        Assert.Equal(2, exit);
+        Assert.Contains(says, error, StringComparison.Ordinal);
+        Assert.Contains("Usage: ", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("-1:0.2,0.5:0.8,0.5", "frame of 0 or later")]
+    [InlineData("10:0.2,0.5:NaN,0.5", "finite")]
+    [InlineData("10:0.2,0.5:0.8,0.5:0", "1 or more frames")]
+    [InlineData("10:0.2,0.5", "FRAME:X1,Y1:X2,Y2[:N]")]
+    [InlineData("10:0.2,0.5:0.8", "FRAME:X1,Y1:X2,Y2[:N]")]
+    [InlineData("10:0.2,0.5:0.8,0.5:4:2", "FRAME:X1,Y1:X2,Y2[:N]")]
+    public void A_drag_that_does_not_read_is_refused_with_the_usage(string drag, string says)
+    {
+        (int exit, _, string error) = RunProgram("--headless", "--frames", "1", "--data", folder, "--drag", drag);
         Assert.Equal(2, exit);
         Assert.Contains(says, error, StringComparison.Ordinal);
         Assert.Contains("Usage: ", error, StringComparison.Ordinal);

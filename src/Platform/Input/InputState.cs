@@ -91,6 +91,18 @@ internal sealed class InputState
             Release(ButtonHeld, ButtonUp, button);
     }
 
+    /// <summary>
+    /// Keeps a button held that a script pressed, after a window's own poll let it go this frame (its real button is
+    /// up): the button stays held and that release edge is dropped; no new press edge is made.
+    /// </summary>
+    public void HoldButton(int button)
+    {
+        if ((uint)button >= MouseButtons || ButtonHeld[button])
+            return;
+        ButtonHeld[button] = true;
+        ButtonUp[button] = false;
+    }
+
     static void Press(bool[] held, bool[] down, int index)
     {
         if ((uint)index >= held.Length || held[index])

@@ -30,6 +30,10 @@ public sealed class ScriptedInput
 
     readonly List<Event> events = new();
 
+    // Buttons a scripted press holds until its scripted release. A window's poll reads the real mouse first and
+    // lets them go, so that a scripted drag would last one frame; they are held again before the events apply.
+    readonly bool[] held = new bool[InputState.MouseButtons];
+
     internal ScriptedInput() { }
 
     /// <summary>The number of the frame that will run next.</summary>
@@ -92,12 +96,21 @@ public sealed class ScriptedInput
     /// <summary>Turns the wheel in the frame.</summary>
     public ScriptedInput Scroll(int frame, Vector2 delta) => Add(frame, Kind.Scroll, 0, delta);
 
-    /// <summary>Drops every event not yet applied.</summary>
-    public void Clear() => events.Clear();
+    /// <summary>Drops every event not yet applied and lets go of the buttons scripted presses hold.</summary>
+    public void Clear()
+    {
+        events.Clear();
+        System.Array.Clear(held);
+    }
 
-    /// <summary>Applies the events due by the frame (late ones too, in order) to the input state.</summary>
+    /// <summary>Applies the events due by the frame (late ones too, in order) to the input state; scripted presses stay held until their release.</summary>
     internal void Apply(int frame, InputState state)
     {
+        for (int b = 0; b < held.Length; b++)
+        {
+            if (held[b])
+                state.HoldButton(b);
+        }
         int kept = 0;
         for (int i = 0; i < events.Count; i++)
         {
@@ -110,8 +123,8 @@ public sealed class ScriptedInput
             switch (e.What)
             {
                 case Kind.PointerMove: state.Pointer = e.Value; break;
-                case Kind.ButtonPress: state.PressButton(e.Code); break;
-                case Kind.ButtonRelease: state.ReleaseButton(e.Code); break;
+                case Kind.ButtonPress: state.PressButton(e.Code); Hold(e.Code, true); break;
+                case Kind.ButtonRelease: state.ReleaseButton(e.Code); Hold(e.Code, false); break;
                 case Kind.KeyPress: state.PressKey((KeyCode)e.Code); break;
                 case Kind.KeyRelease: state.ReleaseKey((KeyCode)e.Code); break;
                 case Kind.KeyRepeat: state.RepeatKey((KeyCode)e.Code); break;
@@ -120,6 +133,12 @@ public sealed class ScriptedInput
             }
         }
         events.RemoveRange(kept, events.Count - kept);
+    }
+
+    void Hold(int button, bool down)
+    {
+        if ((uint)button < (uint)held.Length)
+            held[button] = down;
     }
 
     ScriptedInput Add(int frame, Kind kind, int code, Vector2 value)

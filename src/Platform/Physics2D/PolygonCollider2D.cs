@@ -9,9 +9,10 @@ namespace Korvel.Platform;
 
 /// <summary>
 /// A collider of one or more closed outlines, each a simple polygon that may be concave (holes must be
-/// bridged into the outline). Outlines are split into convex pieces when the collider is built.
+/// bridged into the outline). Outlines are split into convex pieces when the collider is built; its shape
+/// is also given as a flat triangle mesh for drawing (<see cref="CreateMesh(bool, bool)"/>).
 /// </summary>
-public sealed class PolygonCollider2D : Collider2D
+public sealed partial class PolygonCollider2D : Collider2D
 {
     [Serialized] List<Vector2[]> paths = new();
 

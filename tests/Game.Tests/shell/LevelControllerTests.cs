@@ -24,11 +24,19 @@ using TheGame.Scripts;
 using TheGame.Scripts.BouncingBall;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
+using TheGame.Scripts.CutInput;
+using TheGame.Scripts.DrawPhysics;
+using TheGame.Scripts.Drop;
+using TheGame.Scripts.ForceField;
 using TheGame.Scripts.GameInput;
+using TheGame.Scripts.MeshClipping;
+using TheGame.Scripts.MovementWithInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
+using TheGame.Scripts.Rope;
 using TheGame.Scripts.SawTower;
 using TheGame.Scripts.Shooter;
+using TheGame.Scripts.TowerPlacement;
 using TheGame.Scripts.Towers;
 using TheGame.Scripts.Towers.Hammer;
 using TheGame.Scripts.Towers.RocketLauncher;
@@ -64,11 +72,21 @@ public sealed class LevelControllerTests
             (typeof(CollisionSystem), States.All),
             (typeof(RestartPopupSystem), [States.Paused]),
             (typeof(DestructionInputSystem), States.Play),
+            (typeof(RopeCutInputSystem), States.Play),
+            (typeof(DrawPhysicsInputSystem), States.Play),
+            (typeof(MovementWithInputSystem), States.Play),
+            (typeof(CutInputSystem), States.Play),
+            (typeof(DropSystem), States.Play),
+            (typeof(PolygonSubtractionInputSystem), States.Play),
+            (typeof(PolygonCanvasSystem), States.Play),
             (typeof(CustomPhysicsSystem), [States.Game, States.TowerPlacement, States.LevelCompleted]),
+            (typeof(TowerPlacementSystem), States.Play),
             (typeof(ProgressionSystem), States.Play),
+            (typeof(UpgradePopupSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
             (typeof(UpgradeSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
             (typeof(InterSystem), States.All),
             (typeof(SpawnSystem), States.Play),
+            (typeof(RopeSystem), States.Play),
             (typeof(SawSystem), States.Play),
             (typeof(WreckingBallSystem), States.Play),
             (typeof(BouncingBallSystem), States.Play),
@@ -78,6 +96,7 @@ public sealed class LevelControllerTests
             (typeof(HammerSystem), States.Play),
             (typeof(RocketLauncherSystem), States.Play),
             (typeof(TowerSystem), States.Play),
+            (typeof(ForceFieldSystem), States.Play),
             (typeof(PixelDestroySystem), States.Play),
             (typeof(PixelClusterSystem), States.Play),
             (typeof(PixelRenderingTextureSystem), States.All),

@@ -46,6 +46,26 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void A_scripted_press_stays_held_until_its_release_when_a_windows_poll_finds_the_real_button_up()
+    {
+        var input = new ScriptedInput();
+        var state = new InputState();
+        input.PressPointer(1, new Vector2(10, 10)).MovePointer(2, new Vector2(20, 10)).MovePointer(3, new Vector2(30, 10)).ReleasePointer(4);
+        var seen = new List<string>();
+
+        for (int frame = 1; frame <= 5; frame++)
+        {
+            // What the window's poll does each frame while its real mouse button is up.
+            state.BeginFrame();
+            state.ReleaseButton(0);
+            input.Apply(frame, state);
+            seen.Add((state.ButtonDown[0] ? "down " : "") + (state.ButtonHeld[0] ? "held " : "") + (state.ButtonUp[0] ? "up " : "") + "@" + state.Pointer.X);
+        }
+
+        Assert.Equal(["down held @10", "held @20", "held @30", "up @30", "@30"], seen);
+    }
+
+    [Fact]
     public void A_press_and_release_in_one_frame_sets_both_edges_and_leaves_the_button_up()
     {
         using var run = new HeadlessRun();

@@ -138,6 +138,9 @@ public sealed class RestartPopupTests : IDisposable
         for (int i = 0; i < 300 && (CustomSceneManager.IsLoading || Level?.manager == null); i++)
             run.Frames(1);
         Assert.Equal(1, CustomSceneManager.currentLevelNo);
+        // The level starts over at its start popup.
+        Assert.Single(LevelProbe.All<TheGame.Scripts.Upgrades.UpgradePopupComp>(Level!.world));
+        LevelProbe.TakeStartCard(run);
         Assert.Equal(States.Game, Level!.manager.State);
         Assert.Equal(0, LevelProbe.Shared<LevelState>(Level).nCollectedCurrency);
         Assert.DoesNotContain(log, line => line.Contains("is ignored", StringComparison.Ordinal));

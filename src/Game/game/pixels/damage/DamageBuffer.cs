@@ -29,6 +29,13 @@ public sealed class DamageBuffer
         highest = -1;
     }
 
+    /// <summary>Grows the buffer, keeping its entries, to at least <paramref name="length"/> entries.</summary>
+    public void Reserve(int length)
+    {
+        if (length > damageBuffer.Length)
+            Array.Resize(ref damageBuffer, length);
+    }
+
     /// <summary>Adds <paramref name="damage"/> to the pixel's entry, growing the buffer when the index lies beyond it.</summary>
     public void ApplyDamage(Entity entity, float damage)
     {

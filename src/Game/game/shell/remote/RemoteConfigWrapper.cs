@@ -53,4 +53,13 @@ public static class RemoteConfigWrapper
 
     /// <summary>The default of "dynamic_upgrade_price_target_interval", in seconds.</summary>
     public const float DefaultDynamicUpgradePriceTargetInterval = 30f;
+
+    /// <summary>"disable_popup_auto_close": the upgrade popups stay open after a card is taken, until every card is taken or the close button is pressed.</summary>
+    public static bool DisablePopupAutoClose => Source.GetBool("disable_popup_auto_close", false);
+
+    /// <summary>"offer_bundle": every this many upgrade popups offer the cards left in bonus mode for one advert; 0 or less never.</summary>
+    public static int OfferBundle => Source.GetInt("offer_bundle", DefaultOfferBundle);
+
+    /// <summary>The default of "offer_bundle": no bundle.</summary>
+    public const int DefaultOfferBundle = -1;
 }

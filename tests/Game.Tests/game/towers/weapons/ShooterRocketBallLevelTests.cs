@@ -13,7 +13,10 @@ using Xunit;
 
 namespace Korvel.Game.Tests.Towers.Weapons;
 
-/// <summary>The shooter's, the rocket launcher's and the bouncing balls' levels of the game's assets, played headless.</summary>
+/// <summary>
+/// The shooter's, the rocket launcher's and the bouncing balls' levels of the game's assets, played headless; their
+/// showcase's choices are made through the popup and placement, as a player would make them.
+/// </summary>
 public sealed class ShooterRocketBallLevelTests
 {
     public ShooterRocketBallLevelTests() => ShellState.FreshRun();
@@ -29,6 +32,7 @@ public sealed class ShooterRocketBallLevelTests
     {
         using var run = new HeadlessRun(scene, assetsFolder: HeadlessRun.GameAssets, frameTime: 1f / 30f);
         run.Frames(1);
+        LevelProbe.PlayShowcase(run);
         World world = LevelProbe.Controller().world;
         switch (scene)
         {
@@ -68,6 +72,7 @@ public sealed class ShooterRocketBallLevelTests
     {
         using var run = new HeadlessRun("BouncingBallLevel", assetsFolder: HeadlessRun.GameAssets, frameTime: 1f / 30f);
         run.Frames(1);
+        LevelProbe.PlayShowcase(run);
         World world = LevelProbe.Controller().world;
         float top = LevelProbe.Controller().manager.GetSystem<BouncingBallSystem>()!.topY;
         for (int i = 0; i < 30 * 6; i++)
