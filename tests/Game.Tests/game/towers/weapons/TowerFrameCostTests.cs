@@ -1,7 +1,7 @@
 using System.Numerics;
 using Korvel.Ecs;
-using Korvel.KorvelEcsHostIntegration;
 using Korvel.Game.Tests.Pixels;
+using Korvel.KorvelEcsHostIntegration;
 using Korvel.Tests;
 using TheGame.Scripts.BouncingBall;
 using TheGame.Scripts.SawTower;
