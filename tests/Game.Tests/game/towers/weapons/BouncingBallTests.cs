@@ -81,6 +81,16 @@ public sealed class BouncingBallTests
         Assert.Equal(0f, Ball(ball).trailRenderer!.endWidth);
     }
 
+    [Theory]
+    [InlineData(10, 10, 0.3f)]
+    [InlineData(7, 10, 0.21f)]
+    [InlineData(1, 10, 0.03f)]
+    [InlineData(0, 10, 0f)]
+    // A ball authored without health has no size rather than a radius of not-a-number, which no cast could take.
+    [InlineData(5, 0, 0f)]
+    public void the_radius_shrinks_with_the_share_of_health_left(int health, int initialHealth, float radius) =>
+        Assert.Equal(radius, BouncingBallSystem.CurrentRadius(new BouncingBallComp { radius = 0.3f, health = health, initialHealth = initialHealth }), 5);
+
     [Fact]
     public void the_bounce_leaves_the_ball_one_radius_off_the_surface_it_hit()
     {
