@@ -23,6 +23,7 @@ using OlvaneHelper;
 using TheGame;
 using TheGame.Progression;
 using TheGame.Scripts;
+using TheGame.Scripts.BouncingBall;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
 using TheGame.Scripts.CutInput;
@@ -39,10 +40,12 @@ using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
 using TheGame.Scripts.Rope;
 using TheGame.Scripts.SawTower;
+using TheGame.Scripts.Shooter;
 using TheGame.Scripts.TowerPlacement;
 using TheGame.Scripts.Towers;
 using TheGame.Scripts.Towers.Hammer;
 using TheGame.Scripts.Towers.Minigun;
+using TheGame.Scripts.Towers.RocketLauncher;
 using TheGame.Scripts.Towers.Spear;
 using TheGame.Scripts.UI;
 using TheGame.Scripts.Upgrades;
@@ -98,10 +101,14 @@ public sealed class LevelControllerTests
             (typeof(WreckingBallSystem), States.Play),
             (typeof(LaserSystem), States.Play),
             (typeof(FlameThrowerSystem), States.Play),
+            (typeof(BouncingBallSystem), States.Play),
+            (typeof(ShooterSystem), States.Play),
+            (typeof(BulletSystem), States.Play),
             (typeof(LightningTowerSystem), States.Play),
             (typeof(SpearSystem), States.Play),
             (typeof(MinigunSystem), States.Play),
             (typeof(HammerSystem), States.Play),
+            (typeof(RocketLauncherSystem), States.Play),
             (typeof(TowerSystem), States.Play),
             (typeof(ForceFieldSystem), States.Play),
             (typeof(PixelDestroySystem), States.Play),
