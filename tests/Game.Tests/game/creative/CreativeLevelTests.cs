@@ -135,6 +135,13 @@ public sealed class CreativeLevelTests : IDisposable
     }
 
     [Fact]
+    public void a_level_whose_blueprints_name_no_screen_opens_the_games_own()
+    {
+        SceneManager.FindFirst<BlueprintReferences>()!.creativeModeLoginUI = null;
+        OpenScreen();
+    }
+
+    [Fact]
     public void the_press_counts_real_time_with_the_game_stopped()
     {
         Pause();

@@ -16,6 +16,9 @@ namespace TheGame.Scripts.CreativeMode;
 /// </summary>
 public sealed class CreativeModeActivationSystem : Korvel.Ecs.System
 {
+    /// <summary>The login screen's template when the level's blueprints name none.</summary>
+    public const string DefaultLoginScreen = "CreativeModeLoginPopup";
+
     /// <summary>Seconds of the long press.</summary>
     public const float PressSeconds = 2f;
 
@@ -62,12 +65,15 @@ public sealed class CreativeModeActivationSystem : Korvel.Ecs.System
         if (!pressTimer.Done)
             return;
         pressTimer.Restart();
-        if (blueprintReferences.creativeModeLoginUI == null)
+        // A level whose blueprints name no screen (one made before the screen existed) opens the game's own.
+        SceneObject? template = blueprintReferences.creativeModeLoginUI
+            ?? (Resources.HasTemplate(DefaultLoginScreen) ? Resources.Load<SceneObject>(DefaultLoginScreen) : null);
+        if (template == null)
         {
             Log.Error("[CreativeMode] BlueprintReferences names no creative-mode login screen; nothing opens");
             return;
         }
-        creativeModeLoginUI = SceneObject.Instantiate(blueprintReferences.creativeModeLoginUI);
+        creativeModeLoginUI = SceneObject.Instantiate(template);
     }
 
     void Measure(ref TransformComp element)
