@@ -81,6 +81,9 @@ public abstract class BallBenchmarkBehaviour : Behaviour
         DestroyWalls();
         Layout layout = GetPositions(r);
         BuildWalls(layout);
+        // Box walls always stand as well: they close the edge chain's open bottom, and every kind is timed with them.
+        foreach (Rect wall in layout.Walls)
+            BoxWall(wall);
         for (int k = 0; k < layout.Balls.Length; k++)
         {
             var ball = new SceneObject(string.Format(CultureInfo.InvariantCulture, "Ball{0}", k));

@@ -4,7 +4,7 @@ using Korvel.Platform;
 namespace KorvelGame.TestScenes;
 
 /// <summary>
-/// The 2D physics benchmark of ball sizes: box walls, and each pass's summary as every radius's mean relative to
+/// The 2D physics benchmark of ball sizes: box walls (twice, as the shared measurement always adds its own), and each pass's summary as every radius's mean relative to
 /// the pass's slowest (which shows as 1). 2D physics is left to manual stepping at the end.
 /// </summary>
 public sealed class BallSpawnerBehaviour : BallBenchmarkBehaviour

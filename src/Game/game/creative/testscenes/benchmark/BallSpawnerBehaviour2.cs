@@ -82,7 +82,9 @@ public sealed class BallSpawnerBehaviour2 : BallBenchmarkBehaviour
         Vector2 centre = new(wall.x + wall.width / 2f, wall.y + wall.height / 2f);
         obj.Transform.Position = new Vector3(centre, 0f);
         // The corners relative to the object, so that the polygon covers the rectangle where it stands.
-        obj.AddComponent<PolygonCollider2D>().SetPath(0,
+        var polygon = obj.AddComponent<PolygonCollider2D>();
+        polygon.PathCount = 1;
+        polygon.SetPath(0,
         [
             new Vector2(wall.x, wall.y) - centre,
             new Vector2(wall.x, wall.YMax) - centre,
