@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using OlvaneHelper;
+using TheGame.Scripts.AutoPlay;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.Services.Ads;
 
@@ -9,7 +10,8 @@ namespace Korvel.App;
 /// <summary>
 /// The game's own command-line switches: "--ads MODE" picks the advert back end (fake popups, none ever ready,
 /// or instant), and "--remote KEY=VALUE" puts a value into the local stand-in of the remote settings, as the
-/// publisher's service would hold it (for example "--remote inter_interval=10" for a short advert interval).
+/// publisher's service would hold it (for example "--remote inter_interval=10" for a short advert interval), and
+/// "--autoplay" lets the game play itself from its first level on.
 /// </summary>
 public sealed class GameSwitches
 {
@@ -19,13 +21,20 @@ public sealed class GameSwitches
     /// <summary>The option that sets one remote value.</summary>
     public const string RemoteOption = "--remote";
 
+    /// <summary>The option that starts automatic play.</summary>
+    public const string AutoPlayOption = "--autoplay";
+
     /// <summary>The usage lines of these options.</summary>
     public const string Usage =
         "  " + AdsOption + " MODE          advert back end: fake (popups, the default), none (never ready), instant\n" +
-        "  " + RemoteOption + " KEY=VALUE   a remote setting for this run (e.g. inter_interval=10); may be repeated\n";
+        "  " + RemoteOption + " KEY=VALUE   a remote setting for this run (e.g. inter_interval=10); may be repeated\n" +
+        "  " + AutoPlayOption + "          the game plays itself: taps, upgrade cards, tower placement, continue\n";
 
     /// <summary>The advert back end asked for (fake when none was).</summary>
     public AdBackend Ads { get; private set; } = AdBackend.Fake;
+
+    /// <summary>True when automatic play was asked for.</summary>
+    public bool AutoPlay { get; private set; }
 
     /// <summary>The remote values asked for, in order.</summary>
     public List<KeyValuePair<string, string>> Remote { get; } = new();
@@ -37,6 +46,11 @@ public sealed class GameSwitches
         var rest = new List<string>(args.Length);
         for (int i = 0; i < args.Length; i++)
         {
+            if (args[i] == AutoPlayOption)
+            {
+                AutoPlay = true;
+                continue;
+            }
             if (args[i] != AdsOption && args[i] != RemoteOption)
             {
                 rest.Add(args[i]);
@@ -61,6 +75,13 @@ public sealed class GameSwitches
         foreach (KeyValuePair<string, string> pair in Remote)
             remote.Set(pair.Key, pair.Value);
         RemoteConfigWrapper.Source = remote;
+    }
+
+    /// <summary>The choices that the start-up hooks would reset: automatic play, asked of the first level that sets up.</summary>
+    public void ApplyAfterStartup()
+    {
+        if (AutoPlay)
+            AutoPlaySystem.RequestStart();
     }
 
     static AdBackend ParseAds(string value) => value switch

@@ -17,6 +17,7 @@ using KorvelGame.UI.LevelFailedUI;
 using TheGame;
 using TheGame.Progression;
 using TheGame.Scripts;
+using TheGame.Scripts.AutoPlay;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
 using TheGame.Scripts.CutInput;
@@ -67,6 +68,7 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new TriggerSystem(), States.All);
         manager.AddSystem(new CollisionSystem(), States.All);
         manager.AddSystem(new RestartPopupSystem(), States.PausedOnly);
+        manager.AddSystem(new AutoPlaySystem(), States.All);
         manager.AddSystem(new DestructionInputSystem(), States.Play);
         manager.AddSystem(new RopeCutInputSystem(), States.Play);
         manager.AddSystem(new DrawPhysicsInputSystem(), States.Play);

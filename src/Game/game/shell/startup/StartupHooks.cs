@@ -2,6 +2,7 @@ using Korvel.Ecs;
 using KorvelGame.SceneManagement;
 using KorvelGame.UI;
 using TheGame.Scripts;
+using TheGame.Scripts.AutoPlay;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.Tutorial;
 
@@ -19,6 +20,7 @@ public static class StartupHooks
         Filter.Init();
         CustomSceneManager.Init();
         InterSystem.Init();
+        AutoPlaySystem.Init();
         TutorialSystem.Init();
         RevealImageTintBehaviour.Init();
         RevealTextTintBehaviour.Init();
