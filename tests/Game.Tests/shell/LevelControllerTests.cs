@@ -21,6 +21,7 @@ using KorvelLib.DataManagement;
 using TheGame;
 using TheGame.Progression;
 using TheGame.Scripts;
+using TheGame.Scripts.AutoPlay;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
 using TheGame.Scripts.CutInput;
@@ -67,6 +68,7 @@ public sealed class LevelControllerTests
             (typeof(TriggerSystem), States.All),
             (typeof(CollisionSystem), States.All),
             (typeof(RestartPopupSystem), [States.Paused]),
+            (typeof(AutoPlaySystem), States.All),
             (typeof(DestructionInputSystem), States.Play),
             (typeof(RopeCutInputSystem), States.Play),
             (typeof(DrawPhysicsInputSystem), States.Play),
