@@ -2,13 +2,18 @@ using System;
 using System.IO;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Korvel.Ecs;
+using Korvel.KorvelEcsHostIntegration;
+using Korvel.KorvelEcsHostIntegration.UI;
 using Korvel.Platform;
+using Korvel.Platform.UI;
+using TheGame.Scripts.Upgrades;
 
 namespace Korvel.Bench.Game;
 
 /// <summary>
 /// A level played headless as a new player would: the real scene from the game's assets at 30 frames per second, a
-/// tap on the figures every 6 frames, 600 frames. Real time is 33.3 ms a frame; the goal for level 2 (two figures of
+/// tap on the figures every 6 frames, the upgrade popups answered at once, 600 frames. Real time is 33.3 ms a frame; the goal for level 2 (two figures of
 /// 64 × 64) is at least 4 times that speed, 8.3 ms a frame or less. Each iteration loads the level afresh and plays
 /// the same game (the random numbers start from the same seed).
 /// </summary>
@@ -54,7 +59,9 @@ public class LevelPlayBenchmarks
         Time.TargetFrameRate = 30;
         for (int i = 0; i < 600 && (SceneManager.IsLoading || SceneManager.ActiveScene.Name != Scene); i++)
             Engine.Step();
-        // The figures spawn and land before the first tap, as they do before a player's.
+        // The start popup takes its first card, then the figures spawn and land before the first tap, as they do before a player's.
+        AnswerPopup();
+        Engine.Step(3);
         GameRandom.InitState(777);
         Engine.Step(30);
     }
@@ -69,7 +76,37 @@ public class LevelPlayBenchmarks
         {
             if (f % TapEvery == 0)
                 host.Input.Tap(ScriptedInput.NextFrame, spot);
+            AnswerPopup();
             Engine.Step();
+        }
+    }
+
+    /// <summary>
+    /// Answers an open upgrade popup as a hurried player would, so that the frames measured are frames of play: its
+    /// first card still on offer is taken, and once bonus mode has begun the popup is closed.
+    /// </summary>
+    static void AnswerPopup()
+    {
+        UpgradePopupAnimBehaviour? presentation = SceneManager.FindFirst<UpgradePopupAnimBehaviour>();
+        SceneObjectEntity? binding = presentation?.GetComponent<SceneObjectEntity>();
+        if (binding == null || !binding.entity.IsAlive() || !binding.entity.HasComponent<UpgradePopupComp>())
+            return;
+        UpgradePopupComp popup = binding.entity.GetComponent<UpgradePopupComp>();
+        if (popup.rewardedModeActive)
+        {
+            ButtonBehaviour? latch = presentation!.GetComponent<ButtonBehaviour>();
+            if (latch != null)
+                latch.clicked = true;
+            return;
+        }
+        Entity[] cards = popup.upgradeCards ?? [];
+        for (int i = 0; i < cards.Length; i++)
+        {
+            SceneObject? view = cards[i].IsAlive() ? cards[i].GetSceneObject() : null;
+            if (view == null || !view.ActiveInHierarchy || cards[i].HasTag<SelectedCardTag>())
+                continue;
+            view.GetComponent<Button>()?.Press();
+            return;
         }
     }
 

@@ -88,6 +88,26 @@ ICONS = {
     # The kinds: the tap, and the level itself.
     "TypeTap": FINGER,
     "TypeLevel": [(star(0.5, 0.54, 0.46, 0.2), "ffcf3f")],
+    # A tower: a squat turret on a base, its barrel aimed up and to the side.
+    "IconTower": [
+        (rect(0.2, 0.74, 0.8, 0.92), "5a6b7d"),
+        (rect(0.28, 0.46, 0.72, 0.76), "8a93a6"),
+        (circle(0.5, 0.46, 0.2), "8a93a6"),
+        (line(0.5, 0.46, 0.78, 0.14, 0.12), "3a3f4b"),
+        (circle(0.5, 0.46, 0.08), "ff5a4f"),
+        (rect(0.28, 0.6, 0.72, 0.64), "5a6b7d"),
+    ],
+    # The advert mark: a play button.
+    "IconPlay": [
+        (rounded_square(0.04, 0.14, 0.96, 0.86, 0.16), "1a1c2c"),
+        (polygon([(0.38, 0.3), (0.38, 0.7), (0.7, 0.5)]), "ffffff"),
+    ],
+    # Where a tower goes: a down arrow over a ring.
+    "PlacementMarker": [
+        (ring(0.5, 0.78, 0.2, 0.13), "ffffff"),
+        (polygon([(0.26, 0.34), (0.74, 0.34), (0.5, 0.62)]), "7cf07c"),
+        (rect(0.4, 0.06, 0.6, 0.36), "7cf07c"),
+    ],
 }
 
 

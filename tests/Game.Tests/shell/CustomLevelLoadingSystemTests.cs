@@ -4,6 +4,7 @@ using Korvel.CameraSystems;
 using Korvel.KorvelEcsHostIntegration;
 using Korvel.Platform;
 using KorvelGame;
+using TheGame.Scripts.TowerPlacement;
 using Xunit;
 
 namespace Korvel.Game.Tests.Shell;
@@ -16,7 +17,7 @@ public sealed class CustomLevelLoadingSystemTests
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999f, "expected " + expected + ", got " + actual);
 
     [Fact]
-    public void an_upside_down_level_turns_the_camera_light_see_box_and_coins_before_its_entities_exist()
+    public void an_upside_down_level_turns_the_camera_light_see_box_coins_and_platform_indicators_before_its_entities_exist()
     {
         Quaternion light = Rotations.Euler(50, -30, 0);
         Quaternion look = Rotations.Euler(0, 0, 30);
@@ -36,6 +37,9 @@ public sealed class CustomLevelLoadingSystemTests
         Assert.False(coin.ActiveSelf);
         AssertRotation(Rotations.AngleAxis(180, Vector3.UnitZ) * look, coin.Transform.GetChild(0).LocalRotation);
         AssertRotation(look, Resources.Load<SceneObject>("ShellCoin")!.Transform.GetChild(0).LocalRotation);
+        // The platform's waiting indicator turns too, so that its tower icon stands upright.
+        SceneObject indicator = SceneManager.FindFirst<TowerPlatformSerialized>()!.component.indicatorParticle!;
+        AssertRotation(Rotations.AngleAxis(180, Vector3.UnitZ) * look, indicator.Transform.Rotation);
         Assert.Empty(run.Errors);
     }
 

@@ -35,6 +35,7 @@ using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
 using TheGame.Scripts.Rope;
 using TheGame.Scripts.SawTower;
+using TheGame.Scripts.TowerPlacement;
 using TheGame.Scripts.Towers;
 using TheGame.Scripts.Towers.Hammer;
 using TheGame.Scripts.Towers.Spear;
@@ -61,6 +62,7 @@ public sealed class LevelControllerTests
         (Type System, int[] States)[] expected =
         [
             (typeof(FirebaseCrashlyticsSystem), States.All),
+            (typeof(TheGame.Scripts.Remote.RemoteSettingsSystem), States.All),
             (typeof(CustomLevelLoadingSystem), States.All),
             (typeof(CallLaterSystem), States.All),
             (typeof(InputSystem), States.Play),
@@ -69,6 +71,7 @@ public sealed class LevelControllerTests
             (typeof(CollisionSystem), States.All),
             (typeof(RestartPopupSystem), [States.Paused]),
             (typeof(AutoPlaySystem), States.All),
+            (typeof(TheGame.Scripts.Save.SaveSystem), States.All),
             (typeof(DestructionInputSystem), States.Play),
             (typeof(RopeCutInputSystem), States.Play),
             (typeof(DrawPhysicsInputSystem), States.Play),
@@ -78,7 +81,9 @@ public sealed class LevelControllerTests
             (typeof(PolygonSubtractionInputSystem), States.Play),
             (typeof(PolygonCanvasSystem), States.Play),
             (typeof(CustomPhysicsSystem), [States.Game, States.TowerPlacement, States.LevelCompleted]),
+            (typeof(TowerPlacementSystem), States.Play),
             (typeof(ProgressionSystem), States.Play),
+            (typeof(UpgradePopupSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
             (typeof(UpgradeSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
             (typeof(InterSystem), States.All),
             (typeof(SpawnSystem), States.Play),

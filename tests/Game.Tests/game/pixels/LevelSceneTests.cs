@@ -27,7 +27,9 @@ public sealed class LevelSceneTests
     public void each_level_spawns_its_first_figure_without_errors(string scene, int figures)
     {
         using var run = new HeadlessRun(scene, assetsFolder: HeadlessRun.GameAssets);
-        run.Frames(3);
+        run.Frames(1);
+        LevelProbe.TakeStartCard(run);
+        run.Frames(2);
 
         Assert.Equal(figures, Clusters(Controller().world).Count);
         Assert.Empty(run.Errors);
@@ -37,7 +39,9 @@ public sealed class LevelSceneTests
     public void a_click_on_the_first_figure_knocks_pixels_loose_that_the_grinder_turns_into_coins()
     {
         using var run = new HeadlessRun("Level1", assetsFolder: HeadlessRun.GameAssets);
-        run.Frames(2);
+        run.Frames(1);
+        LevelProbe.TakeStartCard(run);
+        run.Frames(1);
         LevelController controller = Controller();
         Entity robot = Assert.Single(Clusters(controller.world));
         ref PixelClusterComp figure = ref robot.GetComponent<PixelClusterComp>();

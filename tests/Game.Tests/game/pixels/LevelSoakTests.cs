@@ -86,6 +86,7 @@ public sealed class LevelSoakTests
         {
             if (taps && frame % TapEvery == 0)
                 run.Host.Input.Tap(ScriptedInput.NextFrame, PlayAreaPoint(tapRandom));
+            LevelProbe.PlayOn(run, controller);
             run.Frames(1);
             int destroyed = state.nCollectedPixel;
             // Past the level's end the grinder stands still under the burst, which nothing is left to destroy.

@@ -38,6 +38,7 @@ public sealed class MechanicLevelPlayTests(Xunit.Abstractions.ITestOutputHelper 
         GameRandom.InitState(7);
         var random = new Random(7);
         run.Frames(1);
+        LevelProbe.TakeStartCard(run);
         LevelController controller = LevelProbe.Controller();
         LevelState state = LevelProbe.Shared<LevelState>(controller);
         int target = LevelProbe.Shared<LevelSettings>(controller).nLevelCompletePixelNumber;
@@ -51,6 +52,7 @@ public sealed class MechanicLevelPlayTests(Xunit.Abstractions.ITestOutputHelper 
                 player.Play(scene, frame);
             else if (reached == 0)
                 reached = frame;
+            LevelProbe.PlayOn(run, controller);
             run.Frames(1);
         }
 

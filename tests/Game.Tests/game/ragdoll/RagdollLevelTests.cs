@@ -25,6 +25,8 @@ public sealed class RagdollLevelTests
     {
         using var run = new HeadlessRun(Level, assetsFolder: HeadlessRun.GameAssets);
         run.Frames(1);
+        LevelProbe.TakeStartCard(run);
+        run.Frames(1);
         CharacterRagdollActivatorBehaviour character = Characters()[0];
         Transform[] bones = character.ragdollComp.ragdollBoneTransforms!, models = character.ragdollComp.ragdollBoneTransformRefs!;
         Assert.Equal(11, bones.Length);
@@ -47,6 +49,8 @@ public sealed class RagdollLevelTests
     public void the_falling_figures_knock_every_character_over_and_the_greyed_ragdolls_come_to_rest_on_the_floor()
     {
         using var run = new HeadlessRun(Level, assetsFolder: HeadlessRun.GameAssets);
+        run.Frames(1);
+        LevelProbe.TakeStartCard(run);
         run.Frames(500); // the first figures land after about 1.5 s; the ragdolls settle within 8 s
 
         List<CharacterRagdollActivatorBehaviour> characters = Characters();
@@ -85,6 +89,8 @@ public sealed class RagdollLevelTests
     public void the_level_after_a_ragdoll_level_keeps_none_of_its_ragdolls_and_steps_no_3d_physics()
     {
         using var run = new HeadlessRun(Level, assetsFolder: HeadlessRun.GameAssets);
+        run.Frames(1);
+        LevelProbe.TakeStartCard(run);
         run.Frames(300);
         var ragdolls = new List<SceneObject>();
         foreach (CharacterRagdollActivatorBehaviour character in Characters())

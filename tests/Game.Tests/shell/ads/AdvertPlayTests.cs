@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Korvel.Game.Tests.Pixels;
 using Korvel.Platform;
 using Korvel.Platform.UI;
 using KorvelGame;
@@ -54,6 +55,7 @@ public sealed class AdvertPlayTests
         using var run = new HeadlessRun("Preload", frameTime: 1f / 30f, assetsFolder: HeadlessRun.GameAssets);
         using var log = new LogLines();
         StepUntil(run, () => Level != null && Level.manager != null, 200);
+        LevelProbe.TakeStartCard(run);
 
         // The banner shows from the start and the level draws above it.
         Assert.True(Camera.Main!.ViewportRect.y > 0.05f);

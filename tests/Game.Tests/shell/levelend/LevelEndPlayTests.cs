@@ -66,7 +66,11 @@ public sealed class LevelEndPlayTests
     {
         var run = new HeadlessRun("Preload", frameTime: FrameTime, assetsFolder: HeadlessRun.GameAssets);
         StepUntil(run, () => Running(1), 300, "level 1's start");
-        StepUntil(run, () => LevelEnd.levelCompleted, LevelFrames, "level 1's end");
+        StepUntil(run, () =>
+        {
+            Pixels.LevelProbe.PlayOn(run, Level!);
+            return LevelEnd.levelCompleted;
+        }, LevelFrames, "level 1's end");
         Assert.Equal(2, CustomSceneManager.LastUnlockedLevel);
         StepUntil(run, () => LevelEnd.ScreenOpen, 30, "the level-complete screen");
         // 0.5 s of waiting and two phases of 0.25 s, with a frame to spare for each.
@@ -97,6 +101,8 @@ public sealed class LevelEndPlayTests
             Assert.True(CustomSceneManager.IsLoading);
             run.Host.Input.Tap(ScriptedInput.NextFrame, tap);
             StepUntil(run, () => Running(2), 300, "level 2's start");
+            run.Frames(1);
+            Pixels.LevelProbe.TakeStartCard(run);
             run.Frames(60);
 
             Assert.Equal(2, CustomSceneManager.currentLevelNo);

@@ -66,7 +66,9 @@ public sealed class LevelEndSystemTests : IDisposable
         run = new HeadlessRun("Level1", frameTime: FrameTime, assetsFolder: HeadlessRun.GameAssets);
         AnalyticsService.Use(new OlvaneAnalyticsHandler(services));
         CustomSceneManager.currentLevelNo = 1;
-        run.Frames(2);
+        run.Frames(1);
+        Pixels.LevelProbe.TakeStartCard(run);
+        run.Frames(1);
         return run;
     }
 
@@ -247,7 +249,9 @@ public sealed class LevelEndSystemTests : IDisposable
         for (int i = 0; i < 300 && (CustomSceneManager.IsLoading || CustomSceneManager.currentLevelNo != 2); i++)
             run!.Frames(1);
         Assert.Equal(2, CustomSceneManager.currentLevelNo);
-        run!.Frames(2);
+        run!.Frames(1);
+        Pixels.LevelProbe.TakeStartCard(run);
+        run.Frames(1);
         int callsBefore = services.calls.Count;
         if (!answerWhileLoading)
             adverts.EndRewarded(true);

@@ -9,6 +9,7 @@ using Korvel.Platform;
 using Korvel.Platform.UI;
 using KorvelGame;
 using KorvelGame.SceneManagement;
+using TheGame.Scripts.Save;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.UI;
 using TheGame.UI.RestartPopup;
@@ -25,7 +26,6 @@ public sealed class RestartPopupTests : IDisposable
     readonly RecordingServices services = new();
     readonly List<string> log = new();
     readonly HeadlessRun run;
-    readonly CountingSave save = new();
 
     public RestartPopupTests()
     {
@@ -35,9 +35,13 @@ public sealed class RestartPopupTests : IDisposable
         AnalyticsService.Use(new OlvaneAnalyticsHandler(services));
         CustomSceneManager.currentLevelNo = 1;
         run.Frames(2);
-        // Stands where the level save will be: the restart finds it among the level's systems.
-        Level.manager.systems.Add(save);
+        // Something for the restart to throw away: the level save as if an upgrade had been received.
+        SaveSystem.savedUpgradeIds.Add(0);
+        SaveSystem.File.Save();
     }
+
+    static bool LevelSaveHoldsTheUpgrade => SaveSystem.savedUpgradeIds.Count == 1
+        && System.IO.Directory.GetFiles(SaveSystem.File.DirectoryPath()).Length > 0;
 
     public void Dispose()
     {
@@ -48,15 +52,6 @@ public sealed class RestartPopupTests : IDisposable
     void Capture(string message, string stackTrace, LogLevel level) => log.Add(message);
 
     static LevelController Level => SceneManager.FindFirst<LevelController>()!;
-
-    sealed class CountingSave : Korvel.Ecs.System, ILevelSave
-    {
-        public int saves, resets;
-
-        public void Save() => saves++;
-
-        public void Reset() => resets++;
-    }
 
     Entity Open() => RestartPopupSystem.Open(Level.world, Level.manager,
         new CreateRestartPopupComp { restartPopupBlueprint = Resources.Load<SceneObject>("RestartPopup") });
@@ -104,7 +99,7 @@ public sealed class RestartPopupTests : IDisposable
         Assert.Empty(LevelProbe.All<UIBackgroundTintComp>(Level.world));
         Assert.Equal(7, state.nCollectedPixel);
         Assert.False(CustomSceneManager.IsLoading);
-        Assert.Equal(0, save.resets);
+        Assert.True(LevelSaveHoldsTheUpgrade);
     }
 
     [Fact]
@@ -130,7 +125,8 @@ public sealed class RestartPopupTests : IDisposable
         Tap(Part("Panel").FindChild("Restart")!);
 
         Assert.True(CustomSceneManager.IsLoading);
-        Assert.Equal(1, save.resets);
+        Assert.Empty(SaveSystem.savedUpgradeIds);
+        Assert.Empty(System.IO.Directory.GetFiles(SaveSystem.File.DirectoryPath()));
         Assert.Single(services.Of("publisher").FindAll(c => c.StartsWith("restart", StringComparison.Ordinal)));
         Assert.False(restart.HasComponent<Korvel.KorvelEcsHostIntegration.UI.ButtonComp>());
         Assert.Equal(currency, PlayerData.Currency);
@@ -138,6 +134,9 @@ public sealed class RestartPopupTests : IDisposable
         for (int i = 0; i < 300 && (CustomSceneManager.IsLoading || Level?.manager == null); i++)
             run.Frames(1);
         Assert.Equal(1, CustomSceneManager.currentLevelNo);
+        // The level starts over at its start popup.
+        Assert.Single(LevelProbe.All<TheGame.Scripts.Upgrades.UpgradePopupComp>(Level!.world));
+        LevelProbe.TakeStartCard(run);
         Assert.Equal(States.Game, Level!.manager.State);
         Assert.Equal(0, LevelProbe.Shared<LevelState>(Level).nCollectedCurrency);
         Assert.DoesNotContain(log, line => line.Contains("is ignored", StringComparison.Ordinal));
@@ -155,6 +154,6 @@ public sealed class RestartPopupTests : IDisposable
         run.Frames(5);
         Assert.Equal(alpha, Background.color.a);
         Assert.False(CustomSceneManager.IsLoading);
-        Assert.Equal(0, save.resets);
+        Assert.True(LevelSaveHoldsTheUpgrade);
     }
 }

@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using Korvel.Ecs;
 using Korvel.KorvelEcsHostIntegration;
 using Korvel.Platform;
+using TheGame.Scripts.Upgrades;
 
 namespace TheGame.Scripts.AutoPlay;
 
@@ -14,14 +15,15 @@ public static class AutoPlayScreens
     /// <summary>Fills <paramref name="cards"/> with the objects of the active upgrade cards of the scene.</summary>
     public static void FindUpgradeCards(List<SceneObject> cards)
     {
-        // Levels get their cards with the upgrade popup; until then there are none to choose.
         cards.Clear();
+        foreach (UpgradeCardSerialized card in SceneManager.FindAll<UpgradeCardSerialized>())
+            cards.Add(card.SceneObject);
     }
 
     /// <summary>The scene's upgrade popup object, or none.</summary>
-    public static SceneObject? FindUpgradePopup() => null;
+    public static SceneObject? FindUpgradePopup() => SceneManager.FindFirst<UpgradePopupSerialized>()?.SceneObject;
 
-    /// <summary>Asks the scene's bonus popup to close; false when the scene shows none.</summary>
+    /// <summary>Asks the scene's bonus popup to close; false when the scene shows none (levels get one with the bonus popup).</summary>
     public static bool CloseBonusPopup() => false;
 
     /// <summary>True while the scene shows a bonus popup.</summary>

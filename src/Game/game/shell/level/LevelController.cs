@@ -29,8 +29,11 @@ using TheGame.Scripts.MeshClipping;
 using TheGame.Scripts.MovementWithInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
+using TheGame.Scripts.Remote;
 using TheGame.Scripts.Rope;
+using TheGame.Scripts.Save;
 using TheGame.Scripts.SawTower;
+using TheGame.Scripts.TowerPlacement;
 using TheGame.Scripts.Towers;
 using TheGame.Scripts.Towers.Hammer;
 using TheGame.Scripts.Towers.Spear;
@@ -61,6 +64,7 @@ public sealed partial class LevelController : EasyLevelController
     protected override void AddSystems()
     {
         manager.AddSystem(new FirebaseCrashlyticsSystem(), States.All);
+        manager.AddSystem(new RemoteSettingsSystem(), States.All);
         manager.AddSystem(new CustomLevelLoadingSystem(), States.All);
         manager.AddSystem(new CallLaterSystem(), States.All);
         manager.AddSystem(new InputSystem(), States.Play);
@@ -69,6 +73,7 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new CollisionSystem(), States.All);
         manager.AddSystem(new RestartPopupSystem(), States.PausedOnly);
         manager.AddSystem(new AutoPlaySystem(), States.All);
+        manager.AddSystem(new SaveSystem(), States.All);
         manager.AddSystem(new DestructionInputSystem(), States.Play);
         manager.AddSystem(new RopeCutInputSystem(), States.Play);
         manager.AddSystem(new DrawPhysicsInputSystem(), States.Play);
@@ -78,7 +83,9 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new PolygonSubtractionInputSystem(), States.Play);
         manager.AddSystem(new PolygonCanvasSystem(), States.Play);
         manager.AddSystem(new CustomPhysicsSystem(), States.PlayAndLevelCompleted);
+        manager.AddSystem(new TowerPlacementSystem(), States.Play);
         manager.AddSystem(new ProgressionSystem(), States.Play);
+        manager.AddSystem(new UpgradePopupSystem(), States.PlayAndUpgradePopup);
         manager.AddSystem(new UpgradeSystem(), States.PlayAndUpgradePopup);
         manager.AddSystem(new InterSystem(), States.All);
         manager.AddSystem(new SpawnSystem(), States.Play);

@@ -3,6 +3,7 @@ using KorvelGame.SceneManagement;
 using KorvelGame.UI;
 using TheGame.Scripts;
 using TheGame.Scripts.AutoPlay;
+using TheGame.Scripts.Remote;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.Tutorial;
 
@@ -19,6 +20,7 @@ public static class StartupHooks
     {
         Filter.Init();
         CustomSceneManager.Init();
+        RemoteSettingsSystem.Init();
         InterSystem.Init();
         AutoPlaySystem.Init();
         TutorialSystem.Init();

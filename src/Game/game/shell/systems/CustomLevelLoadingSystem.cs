@@ -5,6 +5,7 @@ using Korvel.KorvelEcsHostIntegration;
 using Korvel.Platform;
 using KorvelGame;
 using TheGame.Scripts.Pixel;
+using TheGame.Scripts.TowerPlacement;
 
 namespace TheGame.Scripts;
 
@@ -46,6 +47,7 @@ public sealed class CustomLevelLoadingSystem : Korvel.Ecs.System
             see.component.offset.Y -= ReverseSeeBoxDrop;
         else
             Log.Error("[LevelLoading] An upside-down level holds no CamTargetSeeSerialized; the camera's view is not moved down");
+        TurnIndicators();
         TurnFigures();
         Light? light = SceneManager.FindFirst<Light>();
         if (light != null)
@@ -69,6 +71,18 @@ public sealed class CustomLevelLoadingSystem : Korvel.Ecs.System
         Vector3 euler = transform.EulerAngles;
         // Mirrors the camera's tilt, so that it looks down at the turned level from the same side.
         transform.Rotation = Rotations.Euler(-euler.X, euler.Y, euler.Z);
+    }
+
+    /// <summary>Every tower platform's indicator turns half round, so that its icon stands upright in the turned view.</summary>
+    static void TurnIndicators()
+    {
+        List<TowerPlatformSerialized> platforms = SceneManager.FindAll<TowerPlatformSerialized>();
+        for (int i = 0; i < platforms.Count; i++)
+        {
+            SceneObject? indicator = platforms[i].component.indicatorParticle;
+            if (indicator != null)
+                indicator.Transform.Rotation = halfTurnZ * indicator.Transform.Rotation;
+        }
     }
 
     /// <summary>Every spawner's figures spawn half a turn further round, so that they stand upright in the turned view.</summary>

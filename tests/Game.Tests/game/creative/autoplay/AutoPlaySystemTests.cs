@@ -35,6 +35,8 @@ public sealed class AutoPlaySystemTests : IDisposable
     {
         ShellState.FreshRun();
         run = new HeadlessRun("Level1", assetsFolder: HeadlessRun.GameAssets, frameTime: FrameTime, editor: editor);
+        // The cards automatic play picks, and so the level's course, follow the game's generator.
+        GameRandom.InitState(7);
         run.Frames(1);
         controller = LevelProbe.Controller();
     }
@@ -47,6 +49,19 @@ public sealed class AutoPlaySystemTests : IDisposable
     {
         for (int i = 0; i < events; i++)
             controller.manager.eventManager.SendEvent(new StartStopAutoPlay());
+    }
+
+    /// <summary>Automatic play on, and frames until it has answered the level's start popup and the level plays.</summary>
+    void PlayIntoGame()
+    {
+        Toggle();
+        for (int frame = 0; frame < 600; frame++)
+        {
+            run.Frames(1);
+            if (controller.manager.State == States.Game && SceneManager.FindFirst<TheGame.Scripts.Upgrades.UpgradePopupSerialized>() == null)
+                return;
+        }
+        throw new InvalidOperationException("automatic play did not get past the start popup");
     }
 
     InputData Listener() => LevelProbe.All<InputListenerComp>(controller.world)[0].GetComponent<InputListenerComp>().input;
@@ -77,8 +92,7 @@ public sealed class AutoPlaySystemTests : IDisposable
     {
         Dispose();
         using var editor = new AutoPlaySystemTests(editor: true);
-        editor.Toggle();
-        editor.run.Frames(2);
+        editor.PlayIntoGame();
         Assert.Equal(AutoPlaySystem.EditorTimeScale, Time.TimeScale);
         // 0.05 s frames at five times the speed: 0.25 s a frame, past the engine's eight fixed steps of 0.02 s.
         editor.run.Frames(1);
@@ -93,27 +107,43 @@ public sealed class AutoPlaySystemTests : IDisposable
     [Fact]
     public void a_tap_every_fourth_frame_goes_to_the_lowest_attached_pixel_as_a_press_off_the_interface()
     {
-        run.Frames(160); // the first figure rests on the grinder, which wears it down slowly
-        Toggle();
-        run.Frames(1);
+        PlayIntoGame();
+        // No bar fills, so no popup takes the level out of play while the taps are counted.
+        controller.manager.GetSystem<TheGame.Progression.ProgressionSystem>()!.active = false;
+        run.Frames(120); // the first figure rests on the grinder, which wears it down slowly
+        // In step with the timer: the next tap comes four frames after this one.
+        while (!Listener().isFingerDownThisFrame)
+            run.Frames(1);
         int taps = 0;
         for (int frame = 0; frame < 16; frame++)
         {
             // The tap damages the pixel it aims at, which may come loose in the same frame: the aim is read before.
             Vector3 lowest = LowestAttachedPixel();
+            Vector2[] attachedBefore = AttachedPixelsOnScreen();
             run.Frames(1);
             InputData input = Listener();
+            Assert.Equal(States.Game, controller.manager.State);
             if (!input.isFingerDownThisFrame)
                 continue;
             taps++;
             Assert.False(input.isOnUI);
+            // Pixels of about the lowest height may trade places in the frame's physics step: the tap's height is the
+            // lowest one, at one of the pixels seen before the frame.
             Vector3 expected = Camera.Main!.WorldToScreenPoint(new Vector3(lowest.X, lowest.Y, 0f));
-            Assert.True(Vector2.Distance(new Vector2(expected.X, expected.Y), new Vector2(input.inputScreenPos.X, input.inputScreenPos.Y)) < 3f,
-                "tap at " + input.inputScreenPos + ", lowest pixel at " + expected);
+            Assert.True(MathF.Abs(expected.Y - input.inputScreenPos.Y) < 3f, "tap at " + input.inputScreenPos + ", lowest pixel at " + expected);
+            Assert.Contains(attachedBefore, p => Vector2.Distance(p, new Vector2(input.inputScreenPos.X, input.inputScreenPos.Y)) < 3f);
         }
         Assert.Equal(4, taps);
         Assert.True(LevelProbe.Shared<LevelAnalytics>(controller).tapCount > 0);
     }
+
+    Vector2[] AttachedPixelsOnScreen() =>
+        LevelProbe.All<PixelComp>(controller.world).Where(e => !e.HasComponent<SinglePixelComp>()).Select(e =>
+        {
+            Vector3 p = e.GetComponent<PixelPositionComp>().position;
+            Vector3 screen = Camera.Main!.WorldToScreenPoint(new Vector3(p.X, p.Y, 0f));
+            return new Vector2(screen.X, screen.Y);
+        }).ToArray();
 
     Vector3 LowestAttachedPixel()
     {
@@ -132,8 +162,7 @@ public sealed class AutoPlaySystemTests : IDisposable
     [Fact]
     public void while_paused_no_tap_is_sent_and_the_timer_stands_but_queued_actions_run()
     {
-        Toggle();
-        run.Frames(2);
+        PlayIntoGame();
         controller.manager.ChangeState(States.Paused);
         run.Frames(1);
         float elapsed = AutoPlay.clickTimer.timer;
@@ -162,28 +191,29 @@ public sealed class AutoPlaySystemTests : IDisposable
                 e.AddComponent(new HasTowerComp());
             return e;
         }
-        Platform(-2f, 2f);
-        Platform(-1f, 5f);
-        Platform(1f, 5f);
-        Platform(0f, 8f, taken: true);
-        Toggle();
-        run.Frames(2);
+        // Above the level's own platforms: heights 20, 50 and 50, and a taken one higher still.
+        Platform(-2f, 20f);
+        Platform(-1f, 50f);
+        Platform(1f, 50f);
+        Platform(0f, 80f, taken: true);
+        PlayIntoGame();
         controller.manager.ChangeState(States.TowerPlacement);
-        Vector3 left = Camera.Main!.WorldToScreenPoint(new Vector3(-1f, 5f, 0f));
-        Vector3 right = Camera.Main!.WorldToScreenPoint(new Vector3(1f, 5f, 0f));
+        Vector3 left = Camera.Main!.WorldToScreenPoint(new Vector3(-1f, 50f, 0f));
+        Vector3 right = Camera.Main!.WorldToScreenPoint(new Vector3(1f, 50f, 0f));
         int tapped = 0;
-        for (int frame = 0; frame < 8; frame++)
+        // The routine may still wait out its second after the start card; from the placement stage on every frame taps.
+        for (int frame = 0; frame < 60; frame++)
         {
             run.Frames(1);
             InputData input = Listener();
+
             if (!input.isFingerDownThisFrame)
                 continue;
             tapped++;
             Assert.True(Vector3.Distance(input.inputScreenPos, left) < 0.01f || Vector3.Distance(input.inputScreenPos, right) < 0.01f,
                 "tap at " + input.inputScreenPos);
         }
-        // The first frame of the state starts the routine's placement stage; from then on every frame taps.
-        Assert.InRange(tapped, 6, 8);
+        Assert.InRange(tapped, 30, 60);
     }
 
     [Fact]

@@ -108,6 +108,8 @@ public sealed class CanvasLevelSceneTests : IDisposable
     {
         using var run = new HeadlessRun(Scene, assetsFolder: HeadlessRun.GameAssets);
         run.Frames(1);
+        LevelProbe.TakeStartCard(run);
+        run.Frames(1);
 
         Assert.Equal(Cells, CanvasCells().Count);
         // Two pockets (radii 0.6 and 0.45) and a tunnel 2.2 long of radius 0.3, as outlines of 32, 24 and 20 points.
@@ -125,6 +127,8 @@ public sealed class CanvasLevelSceneTests : IDisposable
     public void a_drag_cuts_a_circle_then_a_capsule_each_frame_and_the_cells_it_cut_are_solid_nowhere_it_passed_in_that_frame()
     {
         using var run = new HeadlessRun(Scene, assetsFolder: HeadlessRun.GameAssets);
+        run.Frames(1);
+        LevelProbe.TakeStartCard(run);
         run.Frames(30);
         Vector3 camera = Camera.Main!.Transform.Position;
         run.Frames(1);
@@ -162,6 +166,8 @@ public sealed class CanvasLevelSceneTests : IDisposable
     public void a_pit_dug_under_the_first_figure_drops_it_to_the_grinder()
     {
         using var run = new HeadlessRun(Scene, assetsFolder: HeadlessRun.GameAssets);
+        run.Frames(1);
+        LevelProbe.TakeStartCard(run);
         // The first figure lands on the slab and settles there.
         run.Frames(100);
         LevelController controller = LevelProbe.Controller();
@@ -181,6 +187,9 @@ public sealed class CanvasLevelSceneTests : IDisposable
     public void with_a_pit_dug_the_level_plays_to_its_end_and_then_the_finger_digs_no_more()
     {
         using var run = new HeadlessRun(Scene, frameTime: 1f / 30f, assetsFolder: HeadlessRun.GameAssets);
+        run.Frames(1);
+        // The pit alone ends the level: the start popup closes without a card (with figures coming sooner the slab holds them for longer).
+        LevelProbe.CloseStartPopup(run);
         run.Frames(60);
         DigPit(run);
         LevelController controller = LevelProbe.Controller();
@@ -188,7 +197,10 @@ public sealed class CanvasLevelSceneTests : IDisposable
 
         // The figures drop through one after another; 900 ground pixels end the level.
         for (int i = 0; i < 60 * 30 && !levelEnd.ScreenOpen; i++)
+        {
+            LevelProbe.PlayOn(run, controller);
             run.Frames(1);
+        }
 
         Assert.True(levelEnd.ScreenOpen, "the level-complete screen did not open; pixels ground: " + LevelProbe.Shared<LevelState>(controller).nCollectedPixel);
         Assert.Equal(LevelController.States.LevelCompleted, controller.manager.State);

@@ -46,6 +46,8 @@ public sealed class DrawLevelTests
     public void the_spawners_wait_for_the_line_and_on_the_lift_a_ball_and_a_heart_fall_onto_it_and_the_ball_rolls_down_it()
     {
         using var run = new HeadlessRun("DrawLevel", assetsFolder: HeadlessRun.GameAssets);
+        run.Frames(1);
+        LevelProbe.TakeStartCard(run);
         run.Frames(60 * 3);
         LevelController controller = LevelProbe.Controller();
         Assert.Empty(Clusters(controller.world));
@@ -85,6 +87,8 @@ public sealed class DrawLevelTests
     public void the_level_played_on_after_its_line_ends_with_its_level_complete_screen()
     {
         using var run = new HeadlessRun("DrawLevel", frameTime: 1f / 30f, assetsFolder: HeadlessRun.GameAssets);
+        run.Frames(1);
+        LevelProbe.TakeStartCard(run);
         GameRandom.InitState(17);
         run.Frames(30);
         DrawRamp(run);
@@ -94,6 +98,7 @@ public sealed class DrawLevelTests
         int frames = 0;
         while (!end.levelCompleted && frames < 30 * 90)
         {
+            LevelProbe.PlayOn(run, LevelProbe.Controller());
             run.Frames(1);
             frames++;
         }

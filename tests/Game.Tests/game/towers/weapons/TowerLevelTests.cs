@@ -16,7 +16,7 @@ using Xunit;
 
 namespace Korvel.Game.Tests.Towers.Weapons;
 
-/// <summary>The tower levels of the game's assets, played headless: their showcase stands the towers on the platforms and they break figures.</summary>
+/// <summary>The tower levels of the game's assets, played headless: their showcase's choices, made through the popup and placement, stand the towers on the platforms and they break figures.</summary>
 public sealed class TowerLevelTests
 {
     public TowerLevelTests() => ShellState.FreshRun();
@@ -33,6 +33,7 @@ public sealed class TowerLevelTests
     {
         using var run = new HeadlessRun(scene, assetsFolder: HeadlessRun.GameAssets, frameTime: 1f / 30f);
         run.Frames(1);
+        LevelProbe.PlayShowcase(run);
         World world = LevelProbe.Controller().world;
         Assert.Equal(2, LevelProbe.All<HasTowerComp>(world).Count);
         Assert.DoesNotContain(LevelProbe.All<TowerPlatformComp>(world), p => !p.HasComponent<HasTowerComp>());
@@ -57,7 +58,8 @@ public sealed class TowerLevelTests
     public void a_wrecking_ball_placed_after_an_arm_upgrade_receives_it_and_the_first_tower_keeps_its_arms()
     {
         using var run = new HeadlessRun("WreckingBallLevel", assetsFolder: HeadlessRun.GameAssets);
-        run.Frames(2);
+        run.Frames(1);
+        LevelProbe.PlayShowcase(run);
         World world = LevelProbe.Controller().world;
 
         List<Entity> towers = LevelProbe.All<WreckingBallComp>(world);
@@ -71,7 +73,8 @@ public sealed class TowerLevelTests
     public void the_tower_templates_set_up_from_their_data()
     {
         using var run = new HeadlessRun("SawLevel", assetsFolder: HeadlessRun.GameAssets);
-        run.Frames(2);
+        run.Frames(1);
+        LevelProbe.PlayShowcase(run);
         World world = LevelProbe.Controller().world;
 
         // The saw level's showcase applies one size upgrade of 0.15 to both saws.
@@ -91,7 +94,8 @@ public sealed class TowerLevelTests
     public void the_transform_towers_of_the_levels_are_set_up_without_errors(string scene)
     {
         using var run = new HeadlessRun(scene, assetsFolder: HeadlessRun.GameAssets);
-        run.Frames(2);
+        run.Frames(1);
+        LevelProbe.PlayShowcase(run);
         World world = LevelProbe.Controller().world;
 
         if (scene == "HammerLevel")
