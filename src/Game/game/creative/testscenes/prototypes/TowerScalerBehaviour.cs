@@ -1,0 +1,39 @@
+using Korvel.Platform;
+using KorvelLib;
+using TheGame.Scripts.TowerPlacement;
+using TheGame.Scripts.WreckingBall;
+
+namespace TheGame.Scripts.CPI;
+
+/// <summary>Scales every tower platform and tower of the scene for capture, lifting the platforms' models with the scale.</summary>
+public sealed class TowerScalerBehaviour : Behaviour
+{
+    /// <summary>The name of a platform's model, raised as the platform grows.</summary>
+    public const string PlatformModelName = "TowerPlatformModel";
+
+    /// <summary>Depth a platform's model moves per unit of scale above 1.</summary>
+    public const float ModelLiftPerScale = 0.15f;
+
+    /// <summary>The scale of every platform and tower.</summary>
+    public float scale = 1f;
+
+    /// <summary>Applies the scale.</summary>
+    protected override void Update()
+    {
+        foreach (TowerPlatformSerialized platform in SceneManager.FindAll<TowerPlatformSerialized>())
+        {
+            Transform? model = platform.Transform.KorvGetChildByName(PlatformModelName);
+            if (model != null)
+            {
+                System.Numerics.Vector3 local = model.LocalPosition;
+                model.LocalPosition = new System.Numerics.Vector3(local.X, local.Y, (scale - 1f) * ModelLiftPerScale);
+            }
+        }
+        var size = new System.Numerics.Vector3(scale, scale, scale);
+        foreach (TowerPlatformSerialized platform in SceneManager.FindAll<TowerPlatformSerialized>())
+            platform.Transform.LocalScale = size;
+        // The towers in their order; the other kinds join as they come.
+        foreach (WreckingBallSerialized tower in SceneManager.FindAll<WreckingBallSerialized>())
+            tower.Transform.LocalScale = size;
+    }
+}
