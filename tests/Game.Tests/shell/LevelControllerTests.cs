@@ -27,8 +27,11 @@ using TheGame.Scripts.Crash;
 using TheGame.Scripts.CutInput;
 using TheGame.Scripts.DrawPhysics;
 using TheGame.Scripts.Drop;
+using TheGame.Scripts.FlameThrower;
 using TheGame.Scripts.ForceField;
 using TheGame.Scripts.GameInput;
+using TheGame.Scripts.Laser;
+using TheGame.Scripts.Lightning;
 using TheGame.Scripts.MeshClipping;
 using TheGame.Scripts.MovementWithInput;
 using TheGame.Scripts.Pixel;
@@ -38,6 +41,7 @@ using TheGame.Scripts.SawTower;
 using TheGame.Scripts.TowerPlacement;
 using TheGame.Scripts.Towers;
 using TheGame.Scripts.Towers.Hammer;
+using TheGame.Scripts.Towers.Minigun;
 using TheGame.Scripts.Towers.Spear;
 using TheGame.Scripts.UI;
 using TheGame.Scripts.Upgrades;
@@ -90,7 +94,11 @@ public sealed class LevelControllerTests
             (typeof(RopeSystem), States.Play),
             (typeof(SawSystem), States.Play),
             (typeof(WreckingBallSystem), States.Play),
+            (typeof(LaserSystem), States.Play),
+            (typeof(FlameThrowerSystem), States.Play),
+            (typeof(LightningTowerSystem), States.Play),
             (typeof(SpearSystem), States.Play),
+            (typeof(MinigunSystem), States.Play),
             (typeof(HammerSystem), States.Play),
             (typeof(TowerSystem), States.Play),
             (typeof(ForceFieldSystem), States.Play),
