@@ -101,6 +101,8 @@ public sealed class PrototypeSceneTests
         run.Frames(1);
         Assert.All(SceneManager.FindAll<TheGame.Scripts.TowerPlacement.TowerPlatformSerialized>(), p => Assert.Equal(new Vector3(1.5f), p.Transform.LocalScale));
         Assert.All(SceneManager.FindAll<TheGame.Scripts.WreckingBall.WreckingBallSerialized>(), t => Assert.Equal(new Vector3(1.5f), t.Transform.LocalScale));
+        Assert.All(SceneManager.FindAll<TheGame.Scripts.Laser.LaserSerialized>(), t => Assert.Equal(new Vector3(1.5f), t.Transform.LocalScale));
+        Assert.Single(SceneManager.FindAll<TheGame.Scripts.FlameThrower.FlameThrowerSerialized>(), t => t.Transform.LocalScale == new Vector3(1.5f));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using Korvel.Platform;
 using KorvelLib;
+using TheGame.Scripts.FlameThrower;
+using TheGame.Scripts.Laser;
 using TheGame.Scripts.TowerPlacement;
 using TheGame.Scripts.WreckingBall;
 
@@ -32,8 +34,12 @@ public sealed class TowerScalerBehaviour : Behaviour
         var size = new System.Numerics.Vector3(scale, scale, scale);
         foreach (TowerPlatformSerialized platform in SceneManager.FindAll<TowerPlatformSerialized>())
             platform.Transform.LocalScale = size;
-        // The towers in their order; the other kinds join as they come.
+        // The towers in their order: flame thrower, wrecking ball, laser; the shooter and its bullets join as they come.
+        foreach (FlameThrowerSerialized tower in SceneManager.FindAll<FlameThrowerSerialized>())
+            tower.Transform.LocalScale = size;
         foreach (WreckingBallSerialized tower in SceneManager.FindAll<WreckingBallSerialized>())
+            tower.Transform.LocalScale = size;
+        foreach (LaserSerialized tower in SceneManager.FindAll<LaserSerialized>())
             tower.Transform.LocalScale = size;
     }
 }
