@@ -12,12 +12,18 @@ namespace TheGame.Scripts.AutoPlay;
 /// </summary>
 public static class AutoPlayScreens
 {
+    // Searched every frame of automatic play: one list, reused.
+    static readonly List<UpgradeCardSerialized> foundCards = new();
+
     /// <summary>Fills <paramref name="cards"/> with the objects of the active upgrade cards of the scene.</summary>
     public static void FindUpgradeCards(List<SceneObject> cards)
     {
         cards.Clear();
-        foreach (UpgradeCardSerialized card in SceneManager.FindAll<UpgradeCardSerialized>())
-            cards.Add(card.SceneObject);
+        foundCards.Clear();
+        SceneManager.FindAll(foundCards);
+        for (int i = 0; i < foundCards.Count; i++)
+            cards.Add(foundCards[i].SceneObject);
+        foundCards.Clear();
     }
 
     /// <summary>The scene's upgrade popup object, or none.</summary>

@@ -77,7 +77,6 @@ public sealed class AutoPlaySystem : Korvel.Ecs.System
     public Routine? playRoutine;
 
     readonly List<SceneObject> cards = new();
-    readonly List<Entity> platforms = new();
     readonly Wait.ComparisonDelegate queueEmpty;
 
     /// <summary>A system with an empty queue.</summary>
@@ -208,23 +207,12 @@ public sealed class AutoPlaySystem : Korvel.Ecs.System
     /// <summary>Queues a tap on the highest free platform, if there is one (platforms of equal height in no set order).</summary>
     void QueuePlacementTap()
     {
-        platforms.Clear();
-        emptyTowerPlatformFilter.ForEach((Entity e) => platforms.Add(e));
-        if (platforms.Count == 0)
+        var highest = new HighestPlatform { top = float.NegativeInfinity };
+        emptyTowerPlatformFilter.ForEach(ref highest);
+        if (!highest.found)
             return;
-        Entity highest = platforms[0];
-        float top = highest.GetComponent<TransformComp>().transform!.Position.Y;
-        for (int i = 1; i < platforms.Count; i++)
-        {
-            float y = platforms[i].GetComponent<TransformComp>().transform!.Position.Y;
-            if (y > top)
-            {
-                top = y;
-                highest = platforms[i];
-            }
-        }
-        Vector3 at = highest.GetComponent<TransformComp>().transform!.Position;
-        actions.Add(() => SendClickInput(new Vector2(at.X, at.Y)));
+        Vector2 at = highest.point;
+        actions.Add(() => SendClickInput(at));
     }
 
     /// <summary>Queues the click tag on the object's entity; an entity gone by the time the action runs is passed over.</summary>
@@ -309,6 +297,27 @@ public sealed class AutoPlaySystem : Korvel.Ecs.System
         {
             if (position.position.Y < point.Y)
                 point = new Vector2(position.position.X, position.position.Y);
+        }
+    }
+
+    /// <summary>Finds the highest free platform; the first in filter order wins a tie.</summary>
+    struct HighestPlatform : Filter<TowerPlatformComp, TransformComp>.IIterator
+    {
+        public float top;
+        public Vector2 point;
+        public bool found;
+
+        public void Invoke(ref TowerPlatformComp platform, ref TransformComp transform)
+        {
+            Transform? t = transform.transform;
+            if (t == null)
+                return;
+            Vector3 p = t.Position;
+            if (found && p.Y <= top)
+                return;
+            found = true;
+            top = p.Y;
+            point = new Vector2(p.X, p.Y);
         }
     }
 
