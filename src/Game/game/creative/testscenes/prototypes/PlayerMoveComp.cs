@@ -10,7 +10,7 @@ public struct PlayerMoveComp : IComponent, IEquatable<PlayerMoveComp>
     public float speed;
 
     /// <summary>Same speed.</summary>
-    public readonly bool Equals(PlayerMoveComp other) => speed.Equals(other.speed);
+    public readonly bool Equals(PlayerMoveComp other) => speed == other.speed;
 
     /// <summary>Equal only to a boxed record with the same speed.</summary>
     public override readonly bool Equals(object? obj) => obj is PlayerMoveComp other && Equals(other);
