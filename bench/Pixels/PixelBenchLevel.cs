@@ -68,9 +68,10 @@ sealed class PixelBenchLevel : IDisposable
 
     /// <summary>
     /// A level of the layout; with <paramref name="towers"/> the tower systems run after spawning, over the towers
-    /// <see cref="BenchTowers"/> stands among the figures, with <paramref name="aimedTowers"/> those of <see cref="BenchAimedTowers"/>.
+    /// <see cref="BenchTowers"/> stands among the figures, with <paramref name="aimedTowers"/> those of <see cref="BenchAimedTowers"/>,
+    /// and with <paramref name="bulletsAndBalls"/> the shooters' and balls' systems, over the shooters and balls of <see cref="BenchBulletsAndBalls"/>.
     /// </summary>
-    public PixelBenchLevel(float fingerDamage, float connectionHealth, string layout = "8x32", bool towers = false, bool aimedTowers = false)
+    public PixelBenchLevel(float fingerDamage, float connectionHealth, string layout = "8x32", bool towers = false, bool aimedTowers = false, bool bulletsAndBalls = false)
     {
         (Figures, Side, PixelSize) = Layout(layout);
         data = Path.Combine(Path.GetTempPath(), "korvel-bench-" + Guid.NewGuid().ToString("N"));
@@ -114,6 +115,8 @@ sealed class PixelBenchLevel : IDisposable
             BenchTowers.AddSystems(manager);
         else if (aimedTowers)
             BenchAimedTowers.AddSystems(manager);
+        if (bulletsAndBalls)
+            BenchBulletsAndBalls.AddSystems(manager);
         manager.AddSystem(new AfterTowers(this), LevelController.States.Play);
         manager.AddSystem(new PixelDestroySystem(), LevelController.States.Play);
         manager.AddSystem(new BeforeCluster(this), LevelController.States.Play);
@@ -174,6 +177,8 @@ sealed class PixelBenchLevel : IDisposable
             BenchTowers.Stand(world, Figures, Side * PixelSize, Side * PixelSize + 0.6f);
         else if (aimedTowers)
             BenchAimedTowers.Stand(world, Figures, Side * PixelSize, Side * PixelSize + 0.6f);
+        if (bulletsAndBalls)
+            BenchBulletsAndBalls.Stand(world, Figures, Side * PixelSize, Side * PixelSize + 0.6f);
 
         manager.Awake();
         DTime.fixedDeltaTime = 0.02f;

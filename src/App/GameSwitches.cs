@@ -5,6 +5,7 @@ using OlvaneHelper;
 using TheGame.Scripts.AutoPlay;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.Services.Ads;
+using TheGame.Scripts.Services.Local;
 
 namespace Korvel.App;
 
@@ -12,7 +13,8 @@ namespace Korvel.App;
 /// The game's own command-line switches: "--ads MODE" picks the advert back end (fake popups, none ever ready,
 /// or instant), and "--remote KEY=VALUE" puts a value into the local stand-in of the remote settings, as the
 /// publisher's service would hold it (for example "--remote inter_interval=10" for a short advert interval), over
-/// what the data folder's settings file holds, and "--autoplay" lets the game play itself from its first level on.
+/// what the data folder's settings file holds, "--review MODE" makes the desktop's store review show its
+/// prompt or fail at its request or its launch, and "--autoplay" lets the game play itself from its first level on.
 /// </summary>
 public sealed class GameSwitches
 {
@@ -22,6 +24,9 @@ public sealed class GameSwitches
     /// <summary>The option that sets one remote value.</summary>
     public const string RemoteOption = "--remote";
 
+    /// <summary>The option that sets how the desktop's store review answers.</summary>
+    public const string ReviewOption = "--review";
+
     /// <summary>The option that starts automatic play.</summary>
     public const string AutoPlayOption = "--autoplay";
 
@@ -29,7 +34,11 @@ public sealed class GameSwitches
     public const string Usage =
         "  " + AdsOption + " MODE          advert back end: fake (popups, the default), none (never ready), instant\n" +
         "  " + RemoteOption + " KEY=VALUE   a remote setting for this run (e.g. inter_interval=10); may be repeated\n" +
+        "  " + ReviewOption + " MODE       store review stand-in: shown (the default), request-fails, launch-fails\n" +
         "  " + AutoPlayOption + "          the game plays itself: taps, upgrade cards, tower placement, continue\n";
+
+    /// <summary>How the store review answers (shown when not asked).</summary>
+    public ReviewOutcome Review { get; private set; } = ReviewOutcome.Shown;
 
     /// <summary>The advert back end asked for (fake when none was).</summary>
     public AdBackend Ads { get; private set; } = AdBackend.Fake;
@@ -52,16 +61,19 @@ public sealed class GameSwitches
                 AutoPlay = true;
                 continue;
             }
-            if (args[i] != AdsOption && args[i] != RemoteOption)
+            if (args[i] != AdsOption && args[i] != RemoteOption && args[i] != ReviewOption)
             {
                 rest.Add(args[i]);
                 continue;
             }
             if (i + 1 >= args.Length)
-                throw new FormatException(args[i] + (args[i] == AdsOption ? " expects fake, none or instant" : " expects KEY=VALUE"));
+                throw new FormatException(args[i] + (args[i] == AdsOption ? " expects fake, none or instant"
+                    : args[i] == ReviewOption ? " expects shown, request-fails or launch-fails" : " expects KEY=VALUE"));
             string value = args[++i];
             if (args[i - 1] == AdsOption)
                 Ads = ParseAds(value);
+            else if (args[i - 1] == ReviewOption)
+                Review = ParseReview(value);
             else
                 Remote.Add(ParseRemote(value));
         }
@@ -76,6 +88,7 @@ public sealed class GameSwitches
     public void Apply(string? dataFolder)
     {
         ServiceProvider.adBackend = Ads;
+        ServiceProvider.reviewOutcome = Review;
         LocalRemoteConfig remote = RemoteSettingsIn(dataFolder);
         foreach (KeyValuePair<string, string> pair in Remote)
             remote.Set(pair.Key, pair.Value);
@@ -110,6 +123,14 @@ public sealed class GameSwitches
         "none" => AdBackend.None,
         "instant" => AdBackend.Instant,
         _ => throw new FormatException(AdsOption + " expects fake, none or instant, got '" + value + "'"),
+    };
+
+    static ReviewOutcome ParseReview(string value) => value switch
+    {
+        "shown" => ReviewOutcome.Shown,
+        "request-fails" => ReviewOutcome.RequestFails,
+        "launch-fails" => ReviewOutcome.LaunchFails,
+        _ => throw new FormatException(ReviewOption + " expects shown, request-fails or launch-fails, got '" + value + "'"),
     };
 
     static KeyValuePair<string, string> ParseRemote(string text)

@@ -67,6 +67,28 @@ SPEAR_ICON = [
     (rect(0.14, 0.8, 0.24, 0.9), "5a6b7d"),
 ]
 
+SHOOTER_ICON = [
+    (rect(0.44, 0.08, 0.56, 0.5), "5a6b7d"),
+    (rect(0.08, 0.44, 0.5, 0.56), "5a6b7d"),
+    (circle(0.5, 0.5, 0.26), "3b8fd9"),
+    (circle(0.5, 0.5, 0.1), "d9e0ea"),
+    (circle(0.78, 0.22, 0.08), "ffcf3f"),
+]
+
+ROCKET_ICON = [
+    (polygon([(0.2, 0.8), (0.3, 0.56), (0.44, 0.7)]), "ff7a2e"),
+    (polygon([(0.3, 0.56), (0.74, 0.12), (0.88, 0.26), (0.44, 0.7)]), "e9edf2"),
+    (polygon([(0.74, 0.12), (0.92, 0.08), (0.88, 0.26)]), "d9453b"),
+    (polygon([(0.3, 0.56), (0.16, 0.5), (0.4, 0.46)]), "d9453b"),
+    (polygon([(0.44, 0.7), (0.5, 0.84), (0.54, 0.6)]), "d9453b"),
+]
+
+BALL_ICON = [
+    (polygon([(0.06, 0.9), (0.34, 0.5), (0.44, 0.6)]), "ff9ad5"),
+    (circle(0.6, 0.38, 0.28), "ff4fa8"),
+    (ellipse(0.52, 0.3, 0.08, 0.06), "ffd9ee"),
+]
+
 TYPES = {
     # Harder hits.
     "TypeDamage": [(star(0.5, 0.5, 0.46, 0.2, 8), "ff5a4f"), (star(0.5, 0.5, 0.24, 0.1, 8, -67.5), "ffcf3f")],
@@ -125,6 +147,7 @@ FLAME_ICON = [
 ICONS = {
     "IconSaw": SAW_ICON, "IconWreckingBall": WRECKING_ICON, "IconHammer": HAMMER_ICON, "IconSpear": SPEAR_ICON,
     "IconLaser": LASER_ICON, "IconMinigun": MINIGUN_ICON, "IconLightning": LIGHTNING_ICON, "IconFlameThrower": FLAME_ICON,
+    "IconShooter": SHOOTER_ICON, "IconRocketLauncher": ROCKET_ICON, "IconBouncingBall": BALL_ICON,
 }
 
 

@@ -15,13 +15,16 @@ using Korvel.Platform;
 using Korvel.Platform.UI;
 using Korvel.Tween;
 using KorvelGame;
+using KorvelGame.UI;
 using KorvelGame.UI.LevelCompleteUI;
 using KorvelGame.UI.LevelFailedUI;
 using KorvelLib.DataManagement;
+using OlvaneHelper;
 using TheGame;
 using TheGame.Progression;
 using TheGame.Scripts;
 using TheGame.Scripts.AutoPlay;
+using TheGame.Scripts.BouncingBall;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
 using TheGame.Scripts.CutInput;
@@ -38,10 +41,12 @@ using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
 using TheGame.Scripts.Rope;
 using TheGame.Scripts.SawTower;
+using TheGame.Scripts.Shooter;
 using TheGame.Scripts.TowerPlacement;
 using TheGame.Scripts.Towers;
 using TheGame.Scripts.Towers.Hammer;
 using TheGame.Scripts.Towers.Minigun;
+using TheGame.Scripts.Towers.RocketLauncher;
 using TheGame.Scripts.Towers.Spear;
 using TheGame.Scripts.UI;
 using TheGame.Scripts.Upgrades;
@@ -73,7 +78,9 @@ public sealed class LevelControllerTests
             (typeof(UISystem), States.All),
             (typeof(TriggerSystem), States.All),
             (typeof(CollisionSystem), States.All),
+            (typeof(InGameUISystem), [States.Game, States.TowerPlacement, States.Paused]),
             (typeof(RestartPopupSystem), [States.Paused]),
+            (typeof(RateUsSystem), States.All),
             (typeof(AutoPlaySystem), States.All),
             (typeof(TheGame.Scripts.Save.SaveSystem), States.All),
             (typeof(DestructionInputSystem), States.Play),
@@ -96,10 +103,14 @@ public sealed class LevelControllerTests
             (typeof(WreckingBallSystem), States.Play),
             (typeof(LaserSystem), States.Play),
             (typeof(FlameThrowerSystem), States.Play),
+            (typeof(BouncingBallSystem), States.Play),
+            (typeof(ShooterSystem), States.Play),
+            (typeof(BulletSystem), States.Play),
             (typeof(LightningTowerSystem), States.Play),
             (typeof(SpearSystem), States.Play),
             (typeof(MinigunSystem), States.Play),
             (typeof(HammerSystem), States.Play),
+            (typeof(RocketLauncherSystem), States.Play),
             (typeof(TowerSystem), States.Play),
             (typeof(ForceFieldSystem), States.Play),
             (typeof(PixelDestroySystem), States.Play),
@@ -107,6 +118,7 @@ public sealed class LevelControllerTests
             (typeof(PixelRenderingTextureSystem), States.All),
             (typeof(PixelRenderingColorSystem), States.All),
             (typeof(PixelTrailSystem), States.All),
+            (typeof(HapticSystem), States.All),
             (typeof(CollectorSystem), States.Play),
             (typeof(LevelAnalyticsSystem), States.All),
             (typeof(LevelCompleteUISystem), [States.LevelCompleted]),

@@ -77,6 +77,8 @@ public sealed class SharedLevelObjectTests
     [Fact]
     public void physics_layers_come_from_the_layer_table_by_name()
     {
+        // The game's own start, after the start-up hooks as in the app, whatever stand-ins earlier tests installed.
+        ShellState.FreshRun();
         using var run = new HeadlessRun(assetsFolder: HeadlessRun.GameAssets);
 
         Assert.Equal(0, PhysicsLayers.DefaultLayer);

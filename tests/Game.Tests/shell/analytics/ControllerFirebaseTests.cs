@@ -1,3 +1,4 @@
+using System;
 using Korvel.Platform;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.Services.Ads;
@@ -6,7 +7,7 @@ using Xunit;
 
 namespace Korvel.Game.Tests.Shell.Analytics;
 
-public sealed class ControllerFirebaseTests
+public sealed class ControllerFirebaseTests : IDisposable
 {
     readonly RecordingServices platform = new();
 
@@ -15,6 +16,9 @@ public sealed class ControllerFirebaseTests
         ShellState.FreshRun();
         ServiceProvider.Firebase = platform;
     }
+
+    /// <summary>The recorder goes with the test: a later start of the game must meet the desktop's own services, not a failing check.</summary>
+    public void Dispose() => ShellState.FreshRun();
 
     static ControllerFirebase Create() => new SceneObject("ControllerFirebase").AddComponent<ControllerFirebase>();
 
@@ -90,5 +94,18 @@ public sealed class ControllerFirebaseTests
         Assert.Equal(4, platform.calls.Count);
         Assert.Contains("ad_format=banner", platform.calls[0], System.StringComparison.Ordinal);
         Assert.Contains("ad_source=desktop_fake ad_unit_name=FakeInterAdPopup ad_format=interstitial value=0 currency=USD", platform.calls[2], System.StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void a_game_started_after_a_failed_dependency_check_meets_the_desktop_services_and_logs_no_error()
+    {
+        using (var earlier = new ControllerFirebaseTests())
+            earlier.a_failed_dependency_check_is_logged_after_collection_was_switched_on();
+
+        // The game's own start: the preload scene and its analytics controller.
+        using var run = new HeadlessRun(assetsFolder: HeadlessRun.GameAssets);
+
+        Assert.NotNull(ControllerFirebase.Instance);
+        Assert.Empty(run.Errors);
     }
 }

@@ -3,6 +3,7 @@ using KorvelGame.SceneManagement;
 using KorvelGame.UI;
 using TheGame.Scripts;
 using TheGame.Scripts.AutoPlay;
+using TheGame.Scripts.Localization;
 using TheGame.Scripts.Remote;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.Tutorial;
@@ -26,6 +27,7 @@ public static class StartupHooks
         TutorialSystem.Init();
         RevealImageTintBehaviour.Init();
         RevealTextTintBehaviour.Init();
+        LocalizationManager.Init();
         ServiceProvider.Install();
     }
 }

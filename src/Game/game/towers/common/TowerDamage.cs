@@ -5,6 +5,7 @@ using Korvel.KorvelEcsHostIntegration.PhysicsIntegration;
 using Korvel.Platform;
 using KorvelGame;
 using TheGame.Scripts.Pixel;
+using TheGame.Scripts.Upgrades;
 
 namespace TheGame.Scripts.Towers;
 
@@ -13,16 +14,21 @@ public static class TowerDamage
 {
     /// <summary>
     /// Adds <paramref name="damage"/> to the damage-buffer slot of the entity of each of the first <paramref name="count"/>
-    /// colliders (searching their parents); a collider without a live entity is passed over.
+    /// colliders (searching their parents unless told not to); a collider without a live entity is passed over.
+    /// Returns how many colliders had one.
     /// </summary>
-    public static void DamageAll(Collider2D[] colliders, int count, DamageBuffer damageBuffer, float damage)
+    public static int DamageAll(Collider2D[] colliders, int count, DamageBuffer damageBuffer, float damage, bool searchParents = true)
     {
+        int damaged = 0;
         for (int i = 0; i < count; i++)
         {
-            Entity pixel = colliders[i].KorvGetEntity(true);
-            if (pixel.IsAlive())
-                damageBuffer.ApplyDamage(pixel, damage);
+            Entity pixel = colliders[i].KorvGetEntity(searchParents);
+            if (!pixel.IsAlive())
+                continue;
+            damageBuffer.ApplyDamage(pixel, damage);
+            damaged++;
         }
+        return damaged;
     }
 
     /// <summary>
@@ -45,5 +51,21 @@ public static class TowerDamage
         SceneObject? effect = blueprintReferences.towerUpgradeEffect;
         if (effect != null)
             SceneObjectEntity.CreateEntityPooled(world, effect, new Vector3(position, 0f), Quaternion.Identity);
+    }
+
+    /// <summary>
+    /// The first step of every tower's upgrade handler: false when the info leaves <paramref name="tower"/> out;
+    /// otherwise true, after placing the upgrade effect at <paramref name="at"/> when the upgrade is new.
+    /// </summary>
+    public static bool UpgradeReaches(World world, BlueprintReferences blueprintReferences, in UpgradeInfo info, Entity tower, Transform? at)
+    {
+        if (info.SkipEntity(tower))
+            return false;
+        if (info.newUpgrade && at != null)
+        {
+            Vector3 p = at.Position;
+            SpawnUpgradeParticle(world, blueprintReferences, new Vector2(p.X, p.Y));
+        }
+        return true;
     }
 }

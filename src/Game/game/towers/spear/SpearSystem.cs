@@ -160,13 +160,8 @@ public sealed class SpearSystem : Korvel.Ecs.System
 
         public readonly void Invoke(Entity entity, ref SpearComp spear, ref TransformComp transform)
         {
-            if (info.SkipEntity(entity))
+            if (!TowerDamage.UpgradeReaches(system.world!, system.blueprintReferences, info, entity, transform.transform))
                 return;
-            if (info.newUpgrade && transform.transform != null)
-            {
-                Vector3 p = transform.transform.Position;
-                system.SpawnUpgradeParticle(new Vector2(p.X, p.Y));
-            }
             switch (type)
             {
                 case UpgradeType.SpearTargetCount:

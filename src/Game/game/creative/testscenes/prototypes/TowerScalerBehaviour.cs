@@ -2,6 +2,7 @@ using Korvel.Platform;
 using KorvelLib;
 using TheGame.Scripts.FlameThrower;
 using TheGame.Scripts.Laser;
+using TheGame.Scripts.Shooter;
 using TheGame.Scripts.TowerPlacement;
 using TheGame.Scripts.WreckingBall;
 
@@ -34,12 +35,16 @@ public sealed class TowerScalerBehaviour : Behaviour
         var size = new System.Numerics.Vector3(scale, scale, scale);
         foreach (TowerPlatformSerialized platform in SceneManager.FindAll<TowerPlatformSerialized>())
             platform.Transform.LocalScale = size;
-        // The towers in their order: flame thrower, wrecking ball, laser; the shooter and its bullets join as they come.
+        // The towers in their order: flame thrower, wrecking ball, laser, shooter, bullet.
         foreach (FlameThrowerSerialized tower in SceneManager.FindAll<FlameThrowerSerialized>())
             tower.Transform.LocalScale = size;
         foreach (WreckingBallSerialized tower in SceneManager.FindAll<WreckingBallSerialized>())
             tower.Transform.LocalScale = size;
         foreach (LaserSerialized tower in SceneManager.FindAll<LaserSerialized>())
             tower.Transform.LocalScale = size;
+        foreach (ShooterSerialized tower in SceneManager.FindAll<ShooterSerialized>())
+            tower.Transform.LocalScale = size;
+        foreach (BulletSerialized bullet in SceneManager.FindAll<BulletSerialized>())
+            bullet.Transform.LocalScale = size;
     }
 }
