@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using Korvel.Platform;
 using OlvaneHelper;
+using TheGame.Scripts.AutoPlay;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.Services.Ads;
 using TheGame.Scripts.Services.Local;
@@ -12,8 +13,8 @@ namespace Korvel.App;
 /// The game's own command-line switches: "--ads MODE" picks the advert back end (fake popups, none ever ready,
 /// or instant), and "--remote KEY=VALUE" puts a value into the local stand-in of the remote settings, as the
 /// publisher's service would hold it (for example "--remote inter_interval=10" for a short advert interval), over
-/// what the data folder's settings file holds, and "--review MODE" makes the desktop's store review show its
-/// prompt or fail at its request or its launch.
+/// what the data folder's settings file holds, "--review MODE" makes the desktop's store review show its
+/// prompt or fail at its request or its launch, and "--autoplay" lets the game play itself from its first level on.
 /// </summary>
 public sealed class GameSwitches
 {
@@ -26,17 +27,24 @@ public sealed class GameSwitches
     /// <summary>The option that sets how the desktop's store review answers.</summary>
     public const string ReviewOption = "--review";
 
+    /// <summary>The option that starts automatic play.</summary>
+    public const string AutoPlayOption = "--autoplay";
+
     /// <summary>The usage lines of these options.</summary>
     public const string Usage =
         "  " + AdsOption + " MODE          advert back end: fake (popups, the default), none (never ready), instant\n" +
         "  " + RemoteOption + " KEY=VALUE   a remote setting for this run (e.g. inter_interval=10); may be repeated\n" +
-        "  " + ReviewOption + " MODE       store review stand-in: shown (the default), request-fails, launch-fails\n";
+        "  " + ReviewOption + " MODE       store review stand-in: shown (the default), request-fails, launch-fails\n" +
+        "  " + AutoPlayOption + "          the game plays itself: taps, upgrade cards, tower placement, continue\n";
 
     /// <summary>How the store review answers (shown when not asked).</summary>
     public ReviewOutcome Review { get; private set; } = ReviewOutcome.Shown;
 
     /// <summary>The advert back end asked for (fake when none was).</summary>
     public AdBackend Ads { get; private set; } = AdBackend.Fake;
+
+    /// <summary>True when automatic play was asked for.</summary>
+    public bool AutoPlay { get; private set; }
 
     /// <summary>The remote values asked for, in order.</summary>
     public List<KeyValuePair<string, string>> Remote { get; } = new();
@@ -48,6 +56,11 @@ public sealed class GameSwitches
         var rest = new List<string>(args.Length);
         for (int i = 0; i < args.Length; i++)
         {
+            if (args[i] == AutoPlayOption)
+            {
+                AutoPlay = true;
+                continue;
+            }
             if (args[i] != AdsOption && args[i] != RemoteOption && args[i] != ReviewOption)
             {
                 rest.Add(args[i]);
@@ -80,6 +93,13 @@ public sealed class GameSwitches
         foreach (KeyValuePair<string, string> pair in Remote)
             remote.Set(pair.Key, pair.Value);
         RemoteConfigWrapper.Source = remote;
+    }
+
+    /// <summary>The choices that the start-up hooks would reset: automatic play, asked of the first level that sets up.</summary>
+    public void ApplyAfterStartup()
+    {
+        if (AutoPlay)
+            AutoPlaySystem.RequestStart();
     }
 
     /// <summary>The stand-in over the data folder's settings file; one without a file when the folder's path cannot be used (the engine's start then says why).</summary>

@@ -44,6 +44,7 @@ public static class Program
         // The remote values are in place before the start-up hooks capture any of them.
         switches.Apply(options.DataFolder);
         KorvelGame.StartupHooks.Run();
+        switches.ApplyAfterStartup();
         ScriptedTaps.Install(taps);
         TheGame.Scripts.Crash.CrashReporting.InstallUnhandledHandler();
         return TheGame.Scripts.Crash.CrashReporting.Guard(() => Engine.Run(options));

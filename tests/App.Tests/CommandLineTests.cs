@@ -41,7 +41,7 @@ public sealed class CommandLineTests : IDisposable
         (int exit, string output, string error) = RunProgram(args);
         Assert.Equal(0, exit);
         Assert.StartsWith("Usage: ", output, StringComparison.Ordinal);
-        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--data", "--assets", "--editor", "--scene", "--size", "--tap", "--drag", "--ads", "--remote", "--review", "--creative-verifier", "--help" })
+        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--data", "--assets", "--editor", "--scene", "--size", "--tap", "--drag", "--ads", "--remote", "--review", "--autoplay", "--creative-verifier", "--help" })
             Assert.Contains(option, output, StringComparison.Ordinal);
         Assert.Empty(error);
     }
@@ -114,6 +114,22 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(20f, OlvaneHelper.RemoteConfigWrapper.InterInterval);
         new GameSwitches().Apply(Path.Combine(folder, "elsewhere"));
         Assert.Equal(OlvaneHelper.RemoteConfigWrapper.DefaultInterInterval, OlvaneHelper.RemoteConfigWrapper.InterInterval);
+    }
+
+    [Fact]
+    public void The_autoplay_switch_lets_the_first_level_play_itself_and_is_no_engine_option()
+    {
+        var switches = new GameSwitches();
+        Assert.Equal(["--frames", "5"], switches.Extract(["--autoplay", "--frames", "5"]));
+        Assert.True(switches.AutoPlay);
+
+        (int exit, _, string error) = RunProgram("--headless", "--frames", "150", "--data", folder, "--autoplay");
+        Assert.Equal(0, exit);
+        Assert.Empty(error);
+        Assert.True(TheGame.Scripts.AutoPlay.AutoPlaySystem.autoPlayModeActivated);
+        Assert.IsType<TheGame.Scripts.Services.Ads.CPITestAdHandler>(TheGame.Scripts.Services.Ads.AdService.handler);
+        KorvelGame.StartupHooks.Run();
+        Assert.False(TheGame.Scripts.AutoPlay.AutoPlaySystem.autoPlayModeActivated);
     }
 
     [Fact]

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Korvel.Platform;
 
 /// <summary>
-/// The 2D physics world as the game sees it: stepping (only when the game calls <see cref="Step"/>), the
+/// The 2D physics world as the game sees it: stepping (only when the game calls <see cref="Step"/>, unless
+/// <see cref="SimulationMode"/> lets the engine step it after each fixed step), the
 /// transform sync, gravity, the layer collision matrix, and non-allocating queries into caller buffers.
 /// </summary>
 public static partial class Physics2D
@@ -21,6 +22,13 @@ public static partial class Physics2D
     {
         get => PhysicsWorld2D.Gravity;
         set => PhysicsWorld2D.SetGravity(value);
+    }
+
+    /// <summary>Who steps the world: the game alone (the default after every engine start) or also the engine's fixed step.</summary>
+    public static SimulationMode2D SimulationMode
+    {
+        get => PhysicsWorld2D.SimulationMode;
+        set => PhysicsWorld2D.SimulationMode = value;
     }
 
     /// <summary>Solver iterations per step for velocities (8 by default).</summary>

@@ -54,6 +54,9 @@ internal static class PhysicsWorld2D
 
     public static Vector2 Gravity = new(0f, -9.81f);
 
+    /// <summary>Who steps the world; every engine start sets it back to the game's own steps.</summary>
+    public static SimulationMode2D SimulationMode;
+
     public static World World => world ??= CreateWorld();
 
     public static bool HasWorld => world != null;
@@ -102,6 +105,15 @@ internal static class PhysicsWorld2D
         config.ApplyTo(Matrix, "physics2D");
         ContactTracker2D.Reset();
         SpareBodies2D.Clear();
+        SimulationMode = SimulationMode2D.Script;
+        Engine.AfterFixedStep -= OnFixedStep;
+        Engine.AfterFixedStep += OnFixedStep;
+    }
+
+    static void OnFixedStep()
+    {
+        if (SimulationMode == SimulationMode2D.FixedUpdate)
+            Step(Time.FixedDeltaTime);
     }
 
     public static void SetGravity(Vector2 gravity)

@@ -48,6 +48,18 @@ public sealed class CustomPhysicsSystemTests
         Assert.True(BallY() < pausedAt);
     }
 
+    [Fact]
+    public void a_level_loaded_after_a_scene_that_let_the_engine_step_2d_physics_takes_the_stepping_back()
+    {
+        using var run = new HeadlessRun("ShellLevel", frameTime: 0.06f);
+        run.Frames(1);
+        Physics2D.SimulationMode = SimulationMode2D.FixedUpdate;
+        SceneManager.LoadScene("ShellLevel");
+        run.Frames(2);
+        Assert.Equal(SimulationMode2D.Script, Physics2D.SimulationMode);
+        Assert.Equal(2, Physics().StepsLastFrame);
+    }
+
     [Theory]
     [InlineData(States.UpgradePopup)]
     [InlineData(States.LevelFailed)]

@@ -23,6 +23,7 @@ using OlvaneHelper;
 using TheGame;
 using TheGame.Progression;
 using TheGame.Scripts;
+using TheGame.Scripts.AutoPlay;
 using TheGame.Scripts.BouncingBall;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
@@ -80,6 +81,7 @@ public sealed class LevelControllerTests
             (typeof(InGameUISystem), [States.Game, States.TowerPlacement, States.Paused]),
             (typeof(RestartPopupSystem), [States.Paused]),
             (typeof(RateUsSystem), States.All),
+            (typeof(AutoPlaySystem), States.All),
             (typeof(TheGame.Scripts.Save.SaveSystem), States.All),
             (typeof(DestructionInputSystem), States.Play),
             (typeof(RopeCutInputSystem), States.Play),

@@ -32,6 +32,30 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void In_fixed_update_mode_the_engine_steps_once_a_fixed_step_and_every_engine_start_goes_back_to_the_scripts_steps()
+    {
+        using (var run = new HeadlessRun(frameTime: 0.04f))
+        {
+            Assert.Equal(SimulationMode2D.Script, Physics2D.SimulationMode);
+            Physics2D.Gravity = Vector2.Zero;
+            SceneObject ball = Scene2D.Object("Ball", new Vector2(0f, 0f));
+            Rigidbody2D body = Scene2D.Body(ball);
+            Scene2D.Circle(ball, 0.5f);
+            Physics2D.SimulationMode = SimulationMode2D.FixedUpdate;
+            body.Velocity = new Vector2(1f, 0f);
+            // Two fixed steps of 0.02 s a frame: 0.04 units a frame at one unit a second.
+            run.Frames(5);
+            Assert.Equal(0.2f, ball.Transform.Position.X, 3);
+            Physics2D.SimulationMode = SimulationMode2D.Script;
+            run.Frames(5);
+            Assert.Equal(0.2f, ball.Transform.Position.X, 3);
+            Physics2D.SimulationMode = SimulationMode2D.FixedUpdate;
+        }
+        using var next = new HeadlessRun();
+        Assert.Equal(SimulationMode2D.Script, Physics2D.SimulationMode);
+    }
+
+    [Fact]
     public void Moving_a_transform_by_code_moves_its_body_at_the_next_step()
     {
         using var run = new HeadlessRun();

@@ -2,7 +2,7 @@ using Korvel.Ecs;
 
 namespace TheGame.Scripts.AutoPlay;
 
-/// <summary>Switches automatic play on or off; sent by the creative overlay's "Auto Play" button.</summary>
+/// <summary>Switches automatic play: each frame in which at least one is current toggles it once.</summary>
 public struct StartStopAutoPlay : IEvent
 {
 }

@@ -19,6 +19,7 @@ using OlvaneHelper;
 using TheGame;
 using TheGame.Progression;
 using TheGame.Scripts;
+using TheGame.Scripts.AutoPlay;
 using TheGame.Scripts.BouncingBall;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
@@ -83,6 +84,7 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new InGameUISystem(), States.PlayAndPaused);
         manager.AddSystem(new RestartPopupSystem(), States.PausedOnly);
         manager.AddSystem(new RateUsSystem(), States.All);
+        manager.AddSystem(new AutoPlaySystem(), States.All);
         manager.AddSystem(new SaveSystem(), States.All);
         manager.AddSystem(new DestructionInputSystem(), States.Play);
         manager.AddSystem(new RopeCutInputSystem(), States.Play);

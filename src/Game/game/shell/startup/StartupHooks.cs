@@ -2,6 +2,7 @@ using Korvel.Ecs;
 using KorvelGame.SceneManagement;
 using KorvelGame.UI;
 using TheGame.Scripts;
+using TheGame.Scripts.AutoPlay;
 using TheGame.Scripts.CreativeMode;
 using TheGame.Scripts.Localization;
 using TheGame.Scripts.Remote;
@@ -23,6 +24,7 @@ public static class StartupHooks
         CustomSceneManager.Init();
         RemoteSettingsSystem.Init();
         InterSystem.Init();
+        AutoPlaySystem.Init();
         TutorialSystem.Init();
         RevealImageTintBehaviour.Init();
         RevealTextTintBehaviour.Init();

@@ -4,6 +4,7 @@ using Korvel.Ecs;
 using Korvel.KorvelEcsHostIntegration.Components;
 using Korvel.Platform;
 using KorvelGame;
+using TheGame.Scripts.AutoPlay;
 using TheGame.Scripts.Pixel;
 
 namespace TheGame.Scripts;
@@ -50,8 +51,12 @@ public sealed class CustomPhysicsSystem : Korvel.Ecs.System
     /// <summary>2D physics steps the last per-frame pass ran.</summary>
     public int StepsLastFrame { get; private set; }
 
-    /// <summary>Switches the engine's own 3D stepping off; the engine never steps 2D physics by itself.</summary>
-    public override void PreAwake() => Physics3D.AutoSimulation = false;
+    /// <summary>Leaves 2D stepping to this system and switches the engine's own 3D stepping off.</summary>
+    public override void PreAwake()
+    {
+        Physics2D.SimulationMode = SimulationMode2D.Script;
+        Physics3D.AutoSimulation = false;
+    }
 
     /// <summary>Lets 2D physics take over every transform that the set-up moved.</summary>
     public override void Start() => Physics2D.SyncTransforms();
@@ -59,11 +64,17 @@ public sealed class CustomPhysicsSystem : Korvel.Ecs.System
     /// <summary>Counts one engine fixed step.</summary>
     public override void FixedUpdate() => nFixedUpdate++;
 
-    /// <summary>Runs the counted steps up to the cap, drops the rest, and refreshes the pixel records when anything moved.</summary>
+    /// <summary>
+    /// Runs the counted steps up to the cap, drops the rest, and refreshes the pixel records when anything moved.
+    /// Automatic play in the editor, which speeds time up, runs every counted step.
+    /// </summary>
     public override void PreUpdate()
     {
-        int cap = manager!.State == LevelController.States.LevelCompleted ? MaxStepsPerFrameLevelCompleted : MaxStepsPerFrame;
-        nFixedUpdate = Math.Min(nFixedUpdate, cap);
+        if (!(Application.IsEditor && AutoPlaySystem.autoPlayModeActivated))
+        {
+            int cap = manager!.State == LevelController.States.LevelCompleted ? MaxStepsPerFrameLevelCompleted : MaxStepsPerFrame;
+            nFixedUpdate = Math.Min(nFixedUpdate, cap);
+        }
         for (int i = 0; i < nFixedUpdate; i++)
             Physics2D.Step(DTime.fixedDeltaTime);
         StepsLastFrame = nFixedUpdate;

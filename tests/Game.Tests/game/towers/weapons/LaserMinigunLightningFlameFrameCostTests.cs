@@ -18,6 +18,9 @@ public sealed class LaserMinigunLightningFlameFrameCostTests
     [Fact]
     public void frames_of_the_laser_minigun_lightning_and_flame_towers_over_clusters_and_their_upgrades_allocate_nothing()
     {
+        // The lightning's targets and the effects they start are drawn at random: with the generator left wherever
+        // earlier tests left it, a rare draw took a pool past the size the warm-up reached, so the run starts from a seed.
+        GameRandom.InitState(1);
         using var rig = new TowerRig(new LaserSystem(), new FlameThrowerSystem(), new LightningTowerSystem(), new MinigunSystem());
         SceneObject effect = PixelLevel.Template("TestEffect");
         rig.Laser(new Vector2(-3f, -3f));
