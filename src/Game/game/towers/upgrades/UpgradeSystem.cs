@@ -116,7 +116,10 @@ public sealed partial class UpgradeSystem : Korvel.Ecs.System
     /// <param name="upgradeNode">The tree node being applied.</param>
     /// <param name="newUpgrade">True when the player has just received it, false when it is applied again.</param>
     /// <param name="upgradedEntities">The entities the handlers may change; none for every entity.</param>
-    /// <remarks>A type without handlers has no effect (logged once per type); the counting, recording and save event still happen.</remarks>
+    /// <remarks>
+    /// A type without handlers has no effect (logged once per type); the counting, recording and save event still happen.
+    /// A node outside the tree (<see cref="UpgradeNode.OutOfTreeId"/>) is counted and recorded but sends no save event.
+    /// </remarks>
     public void ApplyUpgrade(UpgradeNode upgradeNode, bool newUpgrade, HashSet<Entity>? upgradedEntities)
     {
         ArgumentNullException.ThrowIfNull(upgradeNode);
@@ -126,7 +129,9 @@ public sealed partial class UpgradeSystem : Korvel.Ecs.System
             levelAnalytics.appliedUpgradeCount++;
             if (definition != null && definition.permanentUpgrade)
                 appliedPermanentUpgrades.Add(upgradeNode);
-            SendEvent(new UpgradeSaveEvent(upgradeNode.runtimeId));
+            // A node outside the tree has no id the save could find again; saved as 0 it would replay the tree's first node.
+            if (upgradeNode.runtimeId != UpgradeNode.OutOfTreeId)
+                SendEvent(new UpgradeSaveEvent(upgradeNode.runtimeId));
         }
         UpgradeType type = definition?.upgradeType ?? UpgradeType.UnAssigned;
         if (!upgradeHandlers.TryGetValue(type, out List<ProcessUpgradeHandler>? handlers))
