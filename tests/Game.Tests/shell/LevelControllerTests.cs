@@ -18,6 +18,7 @@ using KorvelGame;
 using KorvelGame.UI.LevelCompleteUI;
 using KorvelGame.UI.LevelFailedUI;
 using KorvelLib.DataManagement;
+using TheGame.RewardedPowerUp;
 using TheGame;
 using TheGame.Progression;
 using TheGame.Scripts;
@@ -39,6 +40,7 @@ using TheGame.Scripts.Towers.Hammer;
 using TheGame.Scripts.Towers.Spear;
 using TheGame.Scripts.UI;
 using TheGame.Scripts.Upgrades;
+using TheGame.Scripts.Tutorial;
 using TheGame.Scripts.WreckingBall;
 using Xunit;
 using States = KorvelGame.LevelController.States;
@@ -67,6 +69,7 @@ public sealed class LevelControllerTests
             (typeof(TriggerSystem), States.All),
             (typeof(CollisionSystem), States.All),
             (typeof(RestartPopupSystem), [States.Paused]),
+            (typeof(TutorialSystem), States.All),
             (typeof(DestructionInputSystem), States.Play),
             (typeof(RopeCutInputSystem), States.Play),
             (typeof(MovementWithInputSystem), States.Play),
@@ -78,6 +81,7 @@ public sealed class LevelControllerTests
             (typeof(TowerPlacementSystem), States.Play),
             (typeof(ProgressionSystem), States.Play),
             (typeof(UpgradePopupSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
+            (typeof(BonusUpgradePopupSystem), States.All),
             (typeof(UpgradeSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
             (typeof(InterSystem), States.All),
             (typeof(SpawnSystem), States.Play),

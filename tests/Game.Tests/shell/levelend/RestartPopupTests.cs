@@ -33,7 +33,8 @@ public sealed class RestartPopupTests : IDisposable
         Log.MessageLogged += Capture;
         run = new HeadlessRun("Level1", frameTime: FrameTime, assetsFolder: HeadlessRun.GameAssets);
         AnalyticsService.Use(new OlvaneAnalyticsHandler(services));
-        CustomSceneManager.currentLevelNo = 1;
+        // The Level1 scene is level 2: level 1 is the tutorial.
+        CustomSceneManager.currentLevelNo = 2;
         run.Frames(2);
         // Stands where the level save will be: the restart finds it among the level's systems.
         Level.manager.systems.Add(save);
@@ -137,7 +138,7 @@ public sealed class RestartPopupTests : IDisposable
 
         for (int i = 0; i < 300 && (CustomSceneManager.IsLoading || Level?.manager == null); i++)
             run.Frames(1);
-        Assert.Equal(1, CustomSceneManager.currentLevelNo);
+        Assert.Equal(2, CustomSceneManager.currentLevelNo);
         // The level starts over at its start popup.
         Assert.Single(LevelProbe.All<TheGame.Scripts.Upgrades.UpgradePopupComp>(Level!.world));
         LevelProbe.TakeStartCard(run);
