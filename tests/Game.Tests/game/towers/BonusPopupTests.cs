@@ -259,8 +259,10 @@ public sealed class BonusPopupTests
         Assert.Empty(bonus.popup.applied);
     }
 
-    [Fact]
-    public void closing_while_a_tower_is_being_placed_leaves_the_state_to_the_placement()
+    [Theory]
+    [InlineData(States.TowerPlacement)]
+    [InlineData(States.LevelCompleted)]
+    public void closing_after_the_state_moved_on_leaves_it_there(int movedOn)
     {
         using var bonus = new BonusLevel();
         bonus.HalfMark();
@@ -268,13 +270,13 @@ public sealed class BonusPopupTests
         bonus.Behaviour().closeButtonClicked = true;
         bonus.FramesUntilClosed();
 
-        // A placement begins while the popup shrinks away (as after an upgrade popup's tower card).
-        bonus.Level.manager.ChangeState(States.TowerPlacement);
+        // A placement begins, or the level ends, while the popup shrinks away.
+        bonus.Level.manager.ChangeState(movedOn);
         bonus.Level.Frame(14);
 
         Assert.False(popup.IsAlive());
-        Assert.Equal(States.TowerPlacement, bonus.Level.manager.State);
-        Assert.Equal(States.TowerPlacement, bonus.Level.Requested);
+        Assert.Equal(movedOn, bonus.Level.manager.State);
+        Assert.Equal(movedOn, bonus.Level.Requested);
     }
 
     [Fact]

@@ -107,6 +107,7 @@ public sealed class BonusUpgradePopupSystem : Korvel.Ecs.System
         FillCard(behaviour.cards[0]!, upgradeNode, title);
         UpgradeNode? spawnInterval = comp.spawnIntervalUpgradeNode;
         FillCard(behaviour.cards[1]!, spawnInterval, spawnInterval?.upgradeScriptable?.title ?? string.Empty);
+        Log.Info("[BonusUpgradePopupSystem] Bonus popup for node " + upgradeNode.runtimeId.ToString(CultureInfo.InvariantCulture) + " '" + upgradeNode.DefinitionName + "'");
         manager!.ChangeState(LevelController.States.UpgradePopup);
         AnalyticsService.SendShowUpgradePopup(Place);
         levelAnalytics.bonusUpgradePopupCount++;
@@ -220,7 +221,8 @@ public sealed class BonusUpgradePopupSystem : Korvel.Ecs.System
 
     /// <summary>
     /// Closes a popup once: the rule lets go of it and the blocker takes taps while it shrinks away; then the game plays
-    /// on (unless a tower is being placed) and the popup goes. A popup no longer alive is left alone.
+    /// on (unless the state has moved on from the popup's meanwhile: a tower being placed, the level's end) and the
+    /// popup goes. A popup no longer alive is left alone.
     /// </summary>
     void ClosePopup(Entity popup)
     {
@@ -238,7 +240,9 @@ public sealed class BonusUpgradePopupSystem : Korvel.Ecs.System
             .ScaleTo(CloseDuration, Vector3.Zero, Easing.SmoothStop2)
             .AddCallback(() =>
             {
-                if (systems.State != LevelController.States.TowerPlacement)
+                // Only the popup's own state goes back to play: a placement that began meanwhile keeps its state, and so
+                // does the level's end, which can come while the popup is open (play would start again under its screen).
+                if (systems.State == LevelController.States.UpgradePopup)
                     systems.ChangeState(LevelController.States.Game);
             })
             .DestroyEntity()
