@@ -40,7 +40,7 @@ public class MechanicsBenchmarks
     readonly Collider2D[] colliders = new Collider2D[1024];
     readonly Vector2[] fieldCentres = new Vector2[Fields];
     readonly Rigidbody2D[][] ropeBodies = new Rigidbody2D[Ropes][];
-    readonly LineRenderer[] ropeLines = new LineRenderer[Ropes];
+    readonly Korvel.LineRenderer3D.LineRenderer3D[] ropeLines = new Korvel.LineRenderer3D.LineRenderer3D[Ropes];
     CutInputSystem knife = null!;
     ForceFieldSystem fields = null!;
     RopeSystem ropes = null!;
@@ -113,13 +113,11 @@ public class MechanicsBenchmarks
         {
             var rope = new SceneObject("Rope");
             Entity e = SceneObjectEntity.BindSceneObjectToEntity(world, rope);
-            var line = new SceneObject("Line");
-            line.Transform.SetParent(rope.Transform, false);
-            ropeLines[r] = line.AddComponent<LineRenderer>();
+            ropeLines[r] = Korvel.LineRenderer3D.LineRenderer3D.Create("Line", rope.Transform, null);
             var top = new Vector2(-20f + r * 2f, 10f);
             e.AddComponent(new RopeComp { mass = 10f, spawnerEntity = Entity.Null, figureEntity = Entity.Null });
             e.AddComponent(new RopePathSimpleComp { circleRadius = 0.1f, path = RopePath.CirclePositions(top, top - new Vector2(0f, 0.1f * (RopeSegments - 1)), 0.1f, "bench") });
-            e.AddComponent(new RopeRendererComp { lineRenderers = [ropeLines[r], line.AddComponent<LineRenderer>()] });
+            e.AddComponent(new RopeRendererComp { lineRenderers = [ropeLines[r], Korvel.LineRenderer3D.LineRenderer3D.Create("Line", rope.Transform, null)] });
         }
 
         manager.PreAwake();
@@ -199,17 +197,19 @@ public class MechanicsBenchmarks
     [Benchmark, BenchmarkCategory("Rope")]
     public void RopeFrame() => ropes.Update();
 
-    /// <summary>The same points written from plain arrays of the segments into the same lines: the practical limit of a rope frame.</summary>
+    /// <summary>The same points written from plain arrays of the segments into the same lines and their tubes rebuilt: the practical limit of a rope frame.</summary>
     [Benchmark(Baseline = true), BenchmarkCategory("Rope")]
     public void RopePlainLoop()
     {
         for (int r = 0; r < Ropes; r++)
         {
             Rigidbody2D[] bodies = ropeBodies[r];
-            LineRenderer line = ropeLines[r];
-            line.PositionCount = bodies.Length;
+            Korvel.LineRenderer3D.LineRenderer3D line = ropeLines[r];
+            System.Collections.Generic.List<Vector3> points = line.pathData.positions;
+            points.Clear();
             for (int k = 0; k < bodies.Length; k++)
-                line.SetPosition(k, new Vector3(bodies[k].Position, RopeStrands.Depth));
+                points.Add(new Vector3(bodies[k].Position, RopeStrands.Depth));
+            line.UpdateMesh();
         }
     }
 }

@@ -66,8 +66,11 @@ sealed class PixelBenchLevel : IDisposable
     readonly PoolManager pools = new();
     int tap;
 
-    /// <summary>A level of the layout; with <paramref name="towers"/> the tower systems run after spawning, over the towers <see cref="BenchTowers"/> stands among the figures.</summary>
-    public PixelBenchLevel(float fingerDamage, float connectionHealth, string layout = "8x32", bool towers = false)
+    /// <summary>
+    /// A level of the layout; with <paramref name="towers"/> the tower systems run after spawning, over the towers
+    /// <see cref="BenchTowers"/> stands among the figures, with <paramref name="aimedTowers"/> those of <see cref="BenchAimedTowers"/>.
+    /// </summary>
+    public PixelBenchLevel(float fingerDamage, float connectionHealth, string layout = "8x32", bool towers = false, bool aimedTowers = false)
     {
         (Figures, Side, PixelSize) = Layout(layout);
         data = Path.Combine(Path.GetTempPath(), "korvel-bench-" + Guid.NewGuid().ToString("N"));
@@ -109,6 +112,8 @@ sealed class PixelBenchLevel : IDisposable
         manager.AddSystem(new SpawnSystem(), LevelController.States.Play);
         if (towers)
             BenchTowers.AddSystems(manager);
+        else if (aimedTowers)
+            BenchAimedTowers.AddSystems(manager);
         manager.AddSystem(new AfterTowers(this), LevelController.States.Play);
         manager.AddSystem(new PixelDestroySystem(), LevelController.States.Play);
         manager.AddSystem(new BeforeCluster(this), LevelController.States.Play);
@@ -167,6 +172,8 @@ sealed class PixelBenchLevel : IDisposable
 
         if (towers)
             BenchTowers.Stand(world, Figures, Side * PixelSize, Side * PixelSize + 0.6f);
+        else if (aimedTowers)
+            BenchAimedTowers.Stand(world, Figures, Side * PixelSize, Side * PixelSize + 0.6f);
 
         manager.Awake();
         DTime.fixedDeltaTime = 0.02f;

@@ -5,9 +5,9 @@ using Korvel.Platform;
 namespace Korvel.Bench.Pixels;
 
 /// <summary>
-/// The level frame with four towers of each kind (saws, wrecking balls, hammers, spears) working through 8 figures of
-/// 32 × 32 (8,192 pixels), against the tapping frame of the same figures without towers and the bare physics step of
-/// the bodies the tower frames leave. Each iteration starts from a fresh level whose figures have just settled; the
+/// The level frame with four towers of each kind (saws, wrecking balls, hammers, spears; or lasers, flame throwers,
+/// lightning towers, miniguns) working through 8 figures of 32 × 32 (8,192 pixels), against the tapping frame of the
+/// same figures without towers and the bare physics step of the bodies the tower frames leave. Each iteration starts from a fresh level whose figures have just settled; the
 /// stage split goes to the run's log ("// pixel frame split"), the towers' own share in "spawn and towers".
 /// </summary>
 [MemoryDiagnoser]
@@ -46,6 +46,17 @@ public class TowerFrameBenchmarks
     {
         Fresh(towers: true);
         label = "8x32 sixteen towers";
+    }
+
+    [IterationSetup(Targets = [nameof(AimedTowerFrame)])]
+    public void FreshAimedTowerLevel()
+    {
+        level?.Dispose();
+        level = new PixelBenchLevel(15f, 10f, "8x32", aimedTowers: true);
+        for (int i = 0; i < SettleFrames; i++)
+            level.Frame(tapping: false);
+        measured = 0;
+        label = "8x32 sixteen aimed towers";
     }
 
     [IterationSetup(Targets = [nameof(TappingFrame)])]
@@ -87,6 +98,10 @@ public class TowerFrameBenchmarks
     /// <summary>One level frame in which sixteen towers grind, swing, strike and thrust, without taps (per frame).</summary>
     [Benchmark(OperationsPerInvoke = Frames)]
     public void TowerFrame() => RunFrames(tapping: false);
+
+    /// <summary>One level frame in which four each of lasers, flame throwers, lightning towers and miniguns burn, strike and shoot, without taps (per frame).</summary>
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void AimedTowerFrame() => RunFrames(tapping: false);
 
     /// <summary>One level frame with a tap that breaks pixels loose, without towers (per frame).</summary>
     [Benchmark(Baseline = true, OperationsPerInvoke = Frames)]

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Korvel.Platform;
 using OlvaneHelper;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.Services.Ads;
@@ -9,7 +10,8 @@ namespace Korvel.App;
 /// <summary>
 /// The game's own command-line switches: "--ads MODE" picks the advert back end (fake popups, none ever ready,
 /// or instant), and "--remote KEY=VALUE" puts a value into the local stand-in of the remote settings, as the
-/// publisher's service would hold it (for example "--remote inter_interval=10" for a short advert interval).
+/// publisher's service would hold it (for example "--remote inter_interval=10" for a short advert interval), over
+/// what the data folder's settings file holds.
 /// </summary>
 public sealed class GameSwitches
 {
@@ -53,14 +55,33 @@ public sealed class GameSwitches
         return rest.ToArray();
     }
 
-    /// <summary>Installs the choices for the run: the advert back end and a fresh remote stand-in holding the values.</summary>
-    public void Apply()
+    /// <summary>
+    /// Installs the choices for the run: the advert back end, and the remote stand-in over the settings file of the
+    /// data folder (<paramref name="dataFolder"/>, the "--data" folder or none for the default) with the values of
+    /// the command line on top of the file's.
+    /// </summary>
+    public void Apply(string? dataFolder)
     {
         ServiceProvider.adBackend = Ads;
-        var remote = new LocalRemoteConfig();
+        LocalRemoteConfig remote = RemoteSettingsIn(dataFolder);
         foreach (KeyValuePair<string, string> pair in Remote)
             remote.Set(pair.Key, pair.Value);
         RemoteConfigWrapper.Source = remote;
+    }
+
+    /// <summary>The stand-in over the data folder's settings file; one without a file when the folder's path cannot be used (the engine's start then says why).</summary>
+    static LocalRemoteConfig RemoteSettingsIn(string? dataFolder)
+    {
+        string folder;
+        try
+        {
+            folder = DataFolder.PathFor(dataFolder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or System.IO.PathTooLongException)
+        {
+            return new LocalRemoteConfig();
+        }
+        return new LocalRemoteConfig(System.IO.Path.Combine(folder, LocalRemoteConfig.FileName));
     }
 
     static AdBackend ParseAds(string value) => value switch

@@ -39,7 +39,7 @@ public static class Program
         }
         TypeNames.Register(Korvel.Game.GameAssembly.Assembly);
         // The remote values are in place before the start-up hooks capture any of them.
-        switches.Apply();
+        switches.Apply(options.DataFolder);
         KorvelGame.StartupHooks.Run();
         ScriptedTaps.Install(taps);
         TheGame.Scripts.Crash.CrashReporting.InstallUnhandledHandler();

@@ -93,18 +93,22 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void The_advert_mode_and_remote_values_reach_the_run_and_the_rest_goes_to_the_engine()
+    public void The_advert_mode_and_remote_values_reach_the_run_over_the_data_folders_settings_file_and_the_rest_goes_to_the_engine()
     {
+        File.WriteAllText(Path.Combine(folder, OlvaneHelper.LocalRemoteConfig.FileName), "{\"inter_interval\": 20, \"start_inter_interval\": 7.5}");
         var switches = new GameSwitches();
         string[] rest = switches.Extract(["--ads", "none", "--remote", "inter_interval=10", "--frames", "5", "--remote", " level_order = 3,1,2 "]);
 
         Assert.Equal(["--frames", "5"], rest);
-        switches.Apply();
+        switches.Apply(folder);
         Assert.Equal(TheGame.Scripts.Services.Ads.AdBackend.None, TheGame.Scripts.Services.ServiceProvider.adBackend);
         Assert.Equal(10f, OlvaneHelper.RemoteConfigWrapper.InterInterval);
+        Assert.Equal(7.5f, OlvaneHelper.RemoteConfigWrapper.StartInterInterval);
         Assert.Equal("3,1,2", OlvaneHelper.RemoteConfigWrapper.LevelOrder);
-        new GameSwitches().Apply();
+        new GameSwitches().Apply(folder);
         Assert.Equal(TheGame.Scripts.Services.Ads.AdBackend.Fake, TheGame.Scripts.Services.ServiceProvider.adBackend);
+        Assert.Equal(20f, OlvaneHelper.RemoteConfigWrapper.InterInterval);
+        new GameSwitches().Apply(Path.Combine(folder, "elsewhere"));
         Assert.Equal(OlvaneHelper.RemoteConfigWrapper.DefaultInterInterval, OlvaneHelper.RemoteConfigWrapper.InterInterval);
     }
 

@@ -45,6 +45,17 @@ def heart_shape(cx, cy, s):
     return inside
 
 
+def sector(cx, cy, r, a0, a1):
+    """The part of a disc between two angles in turns (0 to 1, clockwise on screen from +x)."""
+    def inside(x, y):
+        dx, dy = x - cx, y - cy
+        if dx * dx + dy * dy > r * r:
+            return False
+        a = (math.atan2(dy, dx) / (2 * math.pi)) % 1.0
+        return a0 <= a < a1
+    return inside
+
+
 def rgb(hex_text):
     return tuple(int(hex_text[i:i + 2], 16) for i in (0, 2, 4))
 
@@ -160,9 +171,16 @@ FLOWER_POT = [
     (rect(0.3, 0.72, 0.7, 0.75), "e08a5c"),
 ]
 
+# A round beach ball, which rolls down a drawn line: six panels round a white cap, with a shine.
+BALL = [(sector(0.5, 0.5, 0.45, i / 6, (i + 1) / 6), c) for i, c in enumerate(
+    ("e8344e", "f5f1e6", "2f8fe0", "f5f1e6", "ffcf3f", "f5f1e6"))] + [
+    (circle(0.5, 0.5, 0.09), "f5f1e6"),
+    (ellipse(0.34, 0.3, 0.08, 0.05), "ffffff"),
+]
+
 FIGURES = {
     "Robot": ROBOT, "Cat": CAT, "House": HOUSE, "Tree": TREE, "Heart": HEART, "Rocket": ROCKET,
-    "Anvil": ANVIL, "FlowerPot": FLOWER_POT,
+    "Anvil": ANVIL, "FlowerPot": FLOWER_POT, "Ball": BALL,
 }
 
 # A mole in a miner's hard hat, for the digging level: a round body, a pink snout and paws, the hat's lamp lit.

@@ -98,7 +98,34 @@ TYPES = {
     "TypeTower": [(rect(0.2, 0.7, 0.8, 0.9), "5a6b7d"), (rect(0.32, 0.3, 0.68, 0.72), "8a93a6"), (polygon([(0.5, 0.05), (0.22, 0.32), (0.78, 0.32)]), "ffcf3f")],
 }
 
-ICONS = {"IconSaw": SAW_ICON, "IconWreckingBall": WRECKING_ICON, "IconHammer": HAMMER_ICON, "IconSpear": SPEAR_ICON}
+LASER_ICON = [
+    (rect(0.08, 0.72, 0.52, 0.92), "5a6b7d"),
+    (circle(0.3, 0.68, 0.17), "8a93a6"),
+    (line(0.3, 0.68, 0.96, 0.04, 0.1), "ff3b5c"),
+    (line(0.3, 0.68, 0.96, 0.04, 0.035), "ffd0d8"),
+]
+
+MINIGUN_ICON = [
+    (rect(0.34, 0.28, 0.94, 0.38), "8a93a6"),
+    (rect(0.34, 0.45, 0.94, 0.55), "aeb8c6"),
+    (rect(0.34, 0.62, 0.94, 0.72), "8a93a6"),
+    (rounded_square(0.06, 0.2, 0.42, 0.8, 0.08), "5a6b7d"),
+    (rect(0.14, 0.78, 0.3, 0.94), "3a3f4b"),
+]
+
+LIGHTNING_ICON = [
+    (polygon([(0.62, 0.02), (0.2, 0.56), (0.46, 0.56), (0.34, 0.98), (0.82, 0.4), (0.54, 0.4), (0.72, 0.02)]), "ffe14a"),
+]
+
+FLAME_ICON = [
+    (polygon([(0.52, 0.02), (0.8, 0.46), (0.8, 0.74), (0.64, 0.92), (0.36, 0.92), (0.2, 0.74), (0.22, 0.5), (0.36, 0.34)]), "ff6a2a"),
+    (ellipse(0.5, 0.72, 0.15, 0.19), "ffd23f"),
+]
+
+ICONS = {
+    "IconSaw": SAW_ICON, "IconWreckingBall": WRECKING_ICON, "IconHammer": HAMMER_ICON, "IconSpear": SPEAR_ICON,
+    "IconLaser": LASER_ICON, "IconMinigun": MINIGUN_ICON, "IconLightning": LIGHTNING_ICON, "IconFlameThrower": FLAME_ICON,
+}
 
 
 def main(folder):

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
@@ -146,6 +147,28 @@ internal static class AetherInternals
             SetContactList(body, head);
         }
     }
+
+    /// <summary>
+    /// Gives the world's list of bodies room for <paramref name="count"/> more, so that adding as many at once (every
+    /// pixel of a burst coming loose) does not grow it step by step.
+    /// </summary>
+    public static void ReserveBodyList(World world, int count)
+    {
+        if (!Works)
+            return;
+        try
+        {
+            List<Body> bodies = BodiesOf(world.BodyList);
+            bodies.EnsureCapacity(bodies.Count + count);
+        }
+        catch (MissingMemberException)
+        {
+            Works = false;
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_list")]
+    static extern ref List<Body> BodiesOf(BodyCollection bodies);
 
     [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "Destroy")]
     static extern void Destroy(ContactManager manager, Contact contact);

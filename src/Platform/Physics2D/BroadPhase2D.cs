@@ -71,6 +71,27 @@ internal sealed class BroadPhase2D : IBroadPhase
     /// <summary>Gives the table of live contacts room for <paramref name="count"/> of them, so that it does not grow in a step.</summary>
     public void ReserveContacts(int count) => contacts.EnsureCapacity(count);
 
+    /// <summary>
+    /// Gives the tables kept by proxy room for <paramref name="count"/> proxies more than there are, so that adding
+    /// them in one go (a burst of loose pixels) does not grow them.
+    /// </summary>
+    public void ReserveProxies(int count)
+    {
+        int proxies = ProxyCount + count;
+        if (moves.Length < proxies)
+            Array.Resize(ref moves, proxies);
+        // Proxy ids are the tree's node numbers, which the inner nodes share with the leaves.
+        int ids = 2 * proxies;
+        if (moveSlot.Length < ids)
+        {
+            int old = moveSlot.Length;
+            Array.Resize(ref moveSlot, ids);
+            Array.Fill(moveSlot, -1, old, ids - old);
+        }
+        if (bodyOf.Length < ids)
+            Array.Resize(ref bodyOf, ids);
+    }
+
     public int AddProxy(ref AABB aabb)
     {
         int id = tree.AddProxy(ref aabb);

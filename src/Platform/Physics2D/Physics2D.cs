@@ -58,10 +58,17 @@ public static partial class Physics2D
     public static bool GetIgnoreLayerCollision(int layerA, int layerB) => !PhysicsWorld2D.Matrix.Collides(layerA, layerB);
 
     /// <summary>
-    /// Makes library bodies ahead until at least <paramref name="count"/> wait for reuse, so that as many bodies made
-    /// later (every pixel of a burst coming loose at once) allocate none.
+    /// Makes library bodies ahead until at least <paramref name="count"/> wait for reuse, with room for all of them in
+    /// the world's list of bodies and for a piece each in the broad phase, so that as many bodies made later (every
+    /// pixel of a burst coming loose at once) allocate nothing.
     /// </summary>
-    public static void ReserveBodies(int count) => SpareBodies2D.Reserve(count);
+    public static void ReserveBodies(int count)
+    {
+        SpareBodies2D.Reserve(count);
+        nkast.Aether.Physics2D.Dynamics.World world = PhysicsWorld2D.World;
+        AetherInternals.ReserveBodyList(world, SpareBodies2D.Count);
+        (world.ContactManager.BroadPhase as BroadPhase2D)?.ReserveProxies(SpareBodies2D.Count);
+    }
 
     /// <summary>
     /// Makes library contacts ahead until at least <paramref name="count"/> can be live at once without allocating,

@@ -162,12 +162,15 @@ internal static class PhysicsWorld2D
         SimBody2D sim = rigidbody.Sim;
         if (sim.Aether == null || sim.Dead)
             return;
-        if (!rigidbody.IsDestroyed)
+        if (!rigidbody.IsDestroyed && rigidbody.Enabled)
         {
-            sim.Aether.Enabled = false; // keeps its colliders; takes no part until enabled again
+            sim.Aether.Enabled = false; // its object went inactive: it keeps its colliders until it is active again
             return;
         }
-        sim.Dead = true;
+        // Destroyed, or switched off: either way no body any more, and its colliders find the next one above in the
+        // flush. A switched-off body keeps its component, settings and simulated body for when it is switched on again.
+        if (rigidbody.IsDestroyed)
+            sim.Dead = true;
         deadBodies.Add(sim);
         Unlist(sim);
         scaledGravity.Remove(sim);
@@ -275,7 +278,8 @@ internal static class PhysicsWorld2D
         {
             SimBody2D sim = deadBodies[i];
             Body? aether = sim.Aether;
-            if (aether == null)
+            // A body switched off and on again before the flush is a body still.
+            if (aether == null || (!sim.Dead && IsBody(sim.Rigidbody!)))
                 continue;
             ForgetJointsOf(sim);
             bool reuse = aether.FixtureList.Count <= ReusePiecesUpTo;
@@ -401,17 +405,20 @@ internal static class PhysicsWorld2D
     static SimBody2D Resolve(Collider2D collider) =>
         OwningRigidbody(collider)?.Sim ?? (collider.StaticHolder ??= new SimBody2D(null, collider));
 
-    /// <summary>The body a collider joins at the next flush: the nearest live one on its object or above it; none for a static collider.</summary>
+    /// <summary>The body a collider joins at the next flush: the nearest one on its object or above it that makes its object a body; none for a static collider.</summary>
     internal static Rigidbody2D? OwningRigidbody(Collider2D collider)
     {
         for (Transform? t = collider.Transform; t != null; t = t.Parent)
         {
             Rigidbody2D? rb = t.SceneObject.GetComponent<Rigidbody2D>();
-            if (rb != null && !rb.Sim.Dead)
+            if (rb != null && IsBody(rb))
                 return rb;
         }
         return null;
     }
+
+    /// <summary>A rigid body that makes its object a body now: live, or on an object that is inactive (its colliders are too); not switched off, not destroyed.</summary>
+    static bool IsBody(Rigidbody2D rb) => rb.Enabled && !rb.Sim.Dead && !rb.IsDestroyed;
 
     static void RebuildAether(SimBody2D sim, List<Collider2D> list)
     {
@@ -900,7 +907,7 @@ internal static class PhysicsWorld2D
             if (!joint.IsLive || joint.IsDestroyed)
                 continue;
             Rigidbody2D? own = joint.SceneObject.GetComponent<Rigidbody2D>();
-            if (own == null || own.Sim.Dead)
+            if (own == null || !IsBody(own))
             {
                 if (own == null)
                     Log.Error(joint.GetType().Name + " on " + joint.Name + " needs a Rigidbody2D on the same object");

@@ -7,7 +7,10 @@ namespace Korvel.Platform;
 /// <summary>
 /// Makes its object a 2D physics body. Colliders on the object and on its children (down to the next
 /// body) belong to it; the body's pose is written to the transform after each step, and moving the
-/// transform by code moves the body at the next sync. Angles are degrees in this API.
+/// transform by code moves the body at the next sync. Angles are degrees in this API. Switched off
+/// (<see cref="Component.Enabled"/> false) the component makes its object no body: its colliders belong to the next
+/// body above, or are static, until it is switched on again with the settings it kept; an object that goes inactive
+/// keeps its body and colliders together instead.
 /// </summary>
 public sealed class Rigidbody2D : Component
 {

@@ -24,7 +24,9 @@ internal sealed class SimBody2D
     /// <summary>The library body; replaced when a body is rebuilt, null until first needed.</summary>
     public Body? Aether;
 
-    public readonly List<Collider2D> Colliders = new();
+    // Room for one from the start: most bodies (a loose pixel's, a static holder's) have one collider, and a pooled
+    // object's body then takes it without allocating when it first becomes a body.
+    public readonly List<Collider2D> Colliders = new(1);
 
     /// <summary>Index in the world's body list, or -1 when not listed.</summary>
     public int ListIndex = -1;

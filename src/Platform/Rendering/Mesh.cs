@@ -174,10 +174,10 @@ public sealed class Mesh : Asset
     /// <summary>Tells the window that the mesh changes often, so it is kept ready for updates.</summary>
     public void MarkDynamic() => IsDynamic = true;
 
-    /// <summary>Replaces the vertex positions.</summary>
+    /// <summary>Replaces the vertex positions (into the array it holds when the count stays, so rebuilding a mesh of steady size allocates nothing).</summary>
     public void SetVertices(ReadOnlySpan<Vector3> positions)
     {
-        vertices = positions.ToArray();
+        CopyInto(ref vertices, positions);
         Changed();
     }
 
@@ -191,21 +191,21 @@ public sealed class Mesh : Asset
     /// <summary>Replaces the normals (one per vertex, or none).</summary>
     public void SetNormals(ReadOnlySpan<Vector3> values)
     {
-        normals = values.ToArray();
+        CopyInto(ref normals, values);
         Changed();
     }
 
     /// <summary>Replaces the texture coordinates (one per vertex, or none).</summary>
     public void SetUVs(ReadOnlySpan<Vector2> values)
     {
-        uv = values.ToArray();
+        CopyInto(ref uv, values);
         Changed();
     }
 
     /// <summary>Replaces the vertex colours (one per vertex, or none).</summary>
     public void SetColors(ReadOnlySpan<Color32> values)
     {
-        colors = values.ToArray();
+        CopyInto(ref colors, values);
         Changed();
     }
 
@@ -233,7 +233,7 @@ public sealed class Mesh : Asset
                 return;
             }
         }
-        subMeshes[subMesh] = triangles.ToArray();
+        CopyInto(ref subMeshes[subMesh], triangles);
         if (calculateBounds)
             RecalculateBounds();
         Changed();
@@ -432,6 +432,16 @@ public sealed class Mesh : Asset
     }
 
     void Changed() => Version++;
+
+    /// <summary>Copies the values into the held array when it has their length, into a new one otherwise.</summary>
+    /// <remarks>The held arrays never leave the mesh (the array properties hand out copies), so overwriting them in place is safe.</remarks>
+    static void CopyInto<T>(ref T[] held, ReadOnlySpan<T> values)
+    {
+        if (held.Length == values.Length)
+            values.CopyTo(held);
+        else
+            held = values.ToArray();
+    }
 
     internal override void ReleaseResources() => geometry?.Dispose();
 }

@@ -25,6 +25,12 @@ public sealed class Scene
 
     public int RootCount => RootList.Count;
 
+    /// <summary>
+    /// Gives the list of root objects room for <paramref name="count"/> more, so that as many objects becoming roots at
+    /// once (every pixel of a figure coming loose) do not grow it.
+    /// </summary>
+    public void ReserveRoots(int count) => RootList.EnsureCapacity(RootList.Count + System.Math.Max(0, count));
+
     /// <summary>Copies the current root objects into the list, in order.</summary>
     public void GetRootObjects(List<SceneObject> into) => into.AddRange(RootList);
 

@@ -51,6 +51,14 @@ public static class DataFolder
         return folder;
     }
 
+    /// <summary>
+    /// Where the data folder of a run started with <paramref name="requested"/> (the "--data" folder, or none for the
+    /// default) lies, as a full path; nothing is made. For what must be read before the engine starts.
+    /// </summary>
+    /// <exception cref="ArgumentException">The requested path is not one the system can use.</exception>
+    public static string PathFor(string? requested) =>
+        string.IsNullOrEmpty(requested) ? DefaultPath() : System.IO.Path.GetFullPath(requested);
+
     /// <summary>Points the data folder somewhere else (command line, tests).</summary>
     internal static void Use(string? folder)
     {
@@ -58,7 +66,7 @@ public static class DataFolder
         path = null;
     }
 
-    static string Resolve() => requested != null ? System.IO.Path.GetFullPath(requested) : DefaultPath();
+    static string Resolve() => PathFor(requested);
 
     static string DefaultPath()
     {

@@ -55,6 +55,9 @@ public sealed class HeadlessRun : IDisposable
     /// <summary>Every warning line logged during the run.</summary>
     public List<string> Warnings { get; } = new();
 
+    /// <summary>Every information line logged during the run.</summary>
+    public List<string> Infos { get; } = new();
+
     public HeadlessBackend Host => Engine.Headless!;
 
     public void Frames(int count) => Engine.Step(count);
@@ -79,5 +82,7 @@ public sealed class HeadlessRun : IDisposable
             Errors.Add(message);
         else if (level == LogLevel.Warning)
             Warnings.Add(message);
+        else if (level == LogLevel.Info)
+            Infos.Add(message);
     }
 }

@@ -25,9 +25,13 @@ using TheGame.Scripts;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
 using TheGame.Scripts.CutInput;
+using TheGame.Scripts.DrawPhysics;
 using TheGame.Scripts.Drop;
+using TheGame.Scripts.FlameThrower;
 using TheGame.Scripts.ForceField;
 using TheGame.Scripts.GameInput;
+using TheGame.Scripts.Laser;
+using TheGame.Scripts.Lightning;
 using TheGame.Scripts.MeshClipping;
 using TheGame.Scripts.MovementWithInput;
 using TheGame.Scripts.Pixel;
@@ -37,6 +41,7 @@ using TheGame.Scripts.SawTower;
 using TheGame.Scripts.TowerPlacement;
 using TheGame.Scripts.Towers;
 using TheGame.Scripts.Towers.Hammer;
+using TheGame.Scripts.Towers.Minigun;
 using TheGame.Scripts.Towers.Spear;
 using TheGame.Scripts.Tutorial;
 using TheGame.Scripts.UI;
@@ -62,6 +67,7 @@ public sealed class LevelControllerTests
         (Type System, int[] States)[] expected =
         [
             (typeof(FirebaseCrashlyticsSystem), States.All),
+            (typeof(TheGame.Scripts.Remote.RemoteSettingsSystem), States.All),
             (typeof(CustomLevelLoadingSystem), States.All),
             (typeof(CallLaterSystem), States.All),
             (typeof(InputSystem), States.Play),
@@ -70,8 +76,10 @@ public sealed class LevelControllerTests
             (typeof(CollisionSystem), States.All),
             (typeof(RestartPopupSystem), [States.Paused]),
             (typeof(TutorialSystem), States.All),
+            (typeof(TheGame.Scripts.Save.SaveSystem), States.All),
             (typeof(DestructionInputSystem), States.Play),
             (typeof(RopeCutInputSystem), States.Play),
+            (typeof(DrawPhysicsInputSystem), States.Play),
             (typeof(MovementWithInputSystem), States.Play),
             (typeof(CutInputSystem), States.Play),
             (typeof(DropSystem), States.Play),
@@ -88,7 +96,11 @@ public sealed class LevelControllerTests
             (typeof(RopeSystem), States.Play),
             (typeof(SawSystem), States.Play),
             (typeof(WreckingBallSystem), States.Play),
+            (typeof(LaserSystem), States.Play),
+            (typeof(FlameThrowerSystem), States.Play),
+            (typeof(LightningTowerSystem), States.Play),
             (typeof(SpearSystem), States.Play),
+            (typeof(MinigunSystem), States.Play),
             (typeof(HammerSystem), States.Play),
             (typeof(TowerSystem), States.Play),
             (typeof(ForceFieldSystem), States.Play),

@@ -16,6 +16,7 @@ static class ShellState
         ServiceProvider.adBackend = AdBackend.Fake;
         Preload.FirstLaunch = false;
         PlayerData.Unload();
+        TheGame.Scripts.Save.SaveSystem.Unload();
         StartupHooks.Run();
         return remote;
     }

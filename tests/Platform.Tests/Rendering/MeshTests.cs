@@ -22,6 +22,43 @@ public sealed class MeshTests
     }
 
     [Fact]
+    public void Setting_data_of_the_same_length_again_copies_it_into_the_held_arrays_without_taking_the_callers()
+    {
+        var mesh = new Mesh();
+        Vector3[] positions = { Vector3.Zero, Vector3.UnitX, Vector3.UnitY };
+        int[] triangles = { 0, 1, 2 };
+        mesh.SetVertices(positions);
+        mesh.SetTriangles(triangles, 0);
+
+        positions[1] = new Vector3(5, 0, 0);
+        triangles[0] = 2;
+        triangles[2] = 0;
+        mesh.SetVertices(positions);
+        mesh.SetTriangles(triangles, 0);
+        positions[1] = new Vector3(9, 9, 9);
+        triangles[1] = 7;
+
+        Assert.Equal(new Vector3(5, 0, 0), mesh.VertexData[1]);
+        Assert.Equal(new[] { 2, 1, 0 }, mesh.GetTriangles(0));
+        Assert.Equal(new Vector3(5, 1, 0), mesh.Bounds.Max);
+        triangles[1] = 1;
+        var normals = new Vector3[3];
+        var uvs = new Vector2[3];
+        mesh.SetNormals(normals);
+        mesh.SetUVs(uvs);
+        Assert.Equal(0, Korvel.Tests.Allocations.OfRounds(() =>
+        {
+            mesh.SetVertices(positions);
+            mesh.SetNormals(normals);
+            mesh.SetUVs(uvs);
+            mesh.SetTriangles(triangles, 0);
+        }, 10));
+
+        mesh.SetVertices(new Vector3[4]);
+        Assert.Equal(4, mesh.VertexCount);
+    }
+
+    [Fact]
     public void Combining_appends_each_sources_vertices_and_offsets_its_first_sub_mesh()
     {
         Mesh quad = Primitives.Create(PrimitiveType.Quad);

@@ -41,6 +41,23 @@ public sealed class DamageBufferTests
         Assert.Equal(after, buffer.GetDamage(Pixel(2)));
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void damage_and_marks_for_a_handle_without_an_index_are_dropped(int index)
+    {
+        var buffer = new DamageBuffer();
+        buffer.Allocate(4);
+
+        buffer.ApplyDamage(Pixel(index), 15f);
+        buffer.MarkDamage(Pixel(index));
+        buffer.ApplyDamage(Entity.Null, 15f);
+
+        Assert.False(buffer.HasDamage);
+        Assert.Equal(new float[4], buffer.damageBuffer);
+        Assert.Equal(-1f, buffer.GetDamage(Pixel(index)));
+    }
+
     [Fact]
     public void an_index_beyond_the_end_reads_as_a_mark_and_grows_nothing()
     {

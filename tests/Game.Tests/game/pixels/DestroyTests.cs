@@ -185,7 +185,9 @@ public sealed class DestroyTests
         level.Frame(0.2f);
 
         Assert.False(pixel.IsAlive());
-        Assert.Null(obj.GetComponent<Rigidbody2D>());
+        // The pooled object keeps its body for its next time loose, switched off: it is no body now.
+        Rigidbody2D? kept = obj.GetComponent<Rigidbody2D>();
+        Assert.True(kept == null || !kept.Enabled);
         Assert.False(obj.IsDestroyed);
         Assert.Equal(objects + 1, level.pools.pixelPool.Count);
         Assert.Equal(trails + 1, level.pools.trailPool.Count);

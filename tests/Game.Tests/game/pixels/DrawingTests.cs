@@ -60,6 +60,24 @@ public sealed class DrawingTests
         Assert.Equal(new Color32(200, 100, 50, 255), particles[0].startColor);
     }
 
+    [Fact]
+    public void a_texture_mode_pixel_is_drawn_opaque_whatever_its_tints_alpha()
+    {
+        var texture = new PixelRenderingTextureSystem();
+        using var level = new PixelLevel(l => l.Spawner(Vector3.Zero, [Figures.Info(Figures.FromRows("#"))], texture: true), new SpawnSystem(), texture, new PixelRenderingColorSystem());
+        level.Frame();
+        // A flame's burn darkens the tint and marks it with alpha 0, which the cut-out material would discard.
+        var pixels = new Filter<PixelRendererComp>();
+        level.Register(pixels);
+        pixels.ForEach((ref PixelRendererComp r) => r.tint = new Color32(130, 65, 32, 0));
+
+        level.Frame();
+
+        var particles = new Particle[1];
+        Assert.Equal(1, texture.pixelRenderers[0]!.particleSystem.GetParticles(particles));
+        Assert.Equal(new Color32(130, 65, 32, 255), particles[0].startColor);
+    }
+
     [Theory]
     [InlineData(false, false, -0.3f, 0.5f)]
     [InlineData(false, true, 0.5f, 0.5f)]

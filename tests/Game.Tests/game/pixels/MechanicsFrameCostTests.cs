@@ -26,13 +26,9 @@ public sealed class MechanicsFrameCostTests
             Entity spawner = l.Spawner(new Vector3(0f, -3f, 0f), [Figures.Info(Figures.FromRows("###", "###", "###"))]);
             var ropeObject = new SceneObject("Rope");
             Entity rope = SceneObjectEntity.BindSceneObjectToEntity(l.world, ropeObject);
-            var lines = new LineRenderer[2];
+            var lines = new Korvel.LineRenderer3D.LineRenderer3D[2];
             for (int i = 0; i < 2; i++)
-            {
-                var line = new SceneObject("Line");
-                line.Transform.SetParent(ropeObject.Transform, false);
-                lines[i] = line.AddComponent<LineRenderer>();
-            }
+                lines[i] = Korvel.LineRenderer3D.LineRenderer3D.Create("Line", ropeObject.Transform, null);
             rope.AddComponent(new RopeComp { mass = 10f, spawnerEntity = spawner, figureEntity = Entity.Null });
             rope.AddComponent(new RopePathSimpleComp { circleRadius = 0.3f, path = RopePath.CirclePositions(new Vector2(0f, 3.2f), new Vector2(0f, 0.2f), 0.3f, "test") });
             rope.AddComponent(new RopeRendererComp { lineRenderers = lines });

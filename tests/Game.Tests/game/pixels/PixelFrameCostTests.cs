@@ -68,6 +68,48 @@ public sealed class PixelFrameCostTests
     }
 
     [Fact]
+    public void the_level_end_burst_allocates_next_to_nothing_once_the_spawn_has_reserved_for_it()
+    {
+        // The first level takes every road once (compilation, first-use caches); the second is measured.
+        BurstOfASquareFigure(16);
+        long allocated = BurstOfASquareFigure(16);
+
+        // 256 pixels come loose, each onto a body of its own among the scene's roots: room for all of that was made at
+        // the spawn, so what is left is the figure's own bookkeeping, a few kilobytes whatever its size (it used to
+        // be about 130 bytes a pixel more: lists growing in the burst).
+        Assert.True(allocated < 8192, "the burst allocated " + allocated + " B");
+    }
+
+    /// <summary>The bytes the level-end burst of one resting square figure allocates: its frame and the physics flush after it.</summary>
+    static long BurstOfASquareFigure(int side)
+    {
+        string[] rows = new string[side];
+        Array.Fill(rows, new string('#', side));
+        using var level = new PixelLevel(l =>
+        {
+            var floor = new SceneObject("Floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider2D>().Size = new Vector2(80f, 1f);
+            l.Spawner(Vector3.Zero, [Figures.Info(Figures.FromRows(rows), 10f, pixelSize: 0.25f)]);
+        }, new SpawnSystem(), new PixelDestroySystem(), new PixelClusterSystem(), new PixelTrailSystem(), new EventProbe());
+        for (int i = 0; i < 20; i++)
+        {
+            level.Physics();
+            level.Frame();
+        }
+        EventProbe.sendLevelComplete = true;
+        level.Frame();
+        long allocated = Allocations.Of(() =>
+        {
+            level.Frame();
+            // The queued physics work of the pixels that came loose is done by the next query.
+            Physics2D.OverlapPoint(new Vector2(1e6f, 1e6f), 0);
+        });
+        Assert.Empty(level.Clusters());
+        return allocated;
+    }
+
+    [Fact]
     public void the_damage_buffer_empties_what_was_written_and_knows_when_nothing_was()
     {
         var buffer = new DamageBuffer();

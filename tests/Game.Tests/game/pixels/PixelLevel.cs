@@ -38,8 +38,18 @@ sealed class PixelLevel : IDisposable
 
     /// <summary>A level with the systems in order; <paramref name="scene"/> makes its entities during the awake pass.</summary>
     public PixelLevel(Action<PixelLevel>? scene, params Korvel.Ecs.System[] systems)
+        : this(null, null, scene, systems)
     {
-        run = new HeadlessRun(assetsFolder: Assets);
+    }
+
+    /// <summary>
+    /// A level over the data folder (a fresh one, removed with the level, when none) whose settings
+    /// <paramref name="configure"/> fills before any system sees them.
+    /// </summary>
+    public PixelLevel(string? dataFolder, Action<LevelSettings>? configure, Action<PixelLevel>? scene, params Korvel.Ecs.System[] systems)
+    {
+        run = new HeadlessRun(dataFolder: dataFolder, assetsFolder: Assets);
+        configure?.Invoke(settings);
         var cameraObject = new SceneObject("Camera");
         cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
         camera = cameraObject.AddComponent<Camera>();

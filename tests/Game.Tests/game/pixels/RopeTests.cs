@@ -10,6 +10,7 @@ using TheGame.Scripts.GameInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.Rope;
 using Xunit;
+using Line = Korvel.LineRenderer3D.LineRenderer3D;
 
 namespace Korvel.Game.Tests.Pixels;
 
@@ -58,7 +59,7 @@ public sealed class RopeTests
 
         public Rigidbody2D?[] Bodies(int rope = 0) => ropes[rope].GetComponent<RopeComp>().bodies!;
 
-        public LineRenderer[] Lines(int rope = 0) => ropes[rope].GetComponent<RopeRendererComp>().lineRenderers!;
+        public Line[] Lines(int rope = 0) => ropes[rope].GetComponent<RopeRendererComp>().lineRenderers!;
 
         public Rigidbody2D FigureBody() => level.Clusters()[0].GetComponent<Rigidbody2DComp>().hostRigidbody!;
 
@@ -82,13 +83,9 @@ public sealed class RopeTests
     {
         var obj = new SceneObject("Rope");
         Entity e = SceneObjectEntity.BindSceneObjectToEntity(level.world, obj);
-        var renderers = new LineRenderer[lines];
+        var renderers = new Line[lines];
         for (int i = 0; i < lines; i++)
-        {
-            var line = new SceneObject("Line");
-            line.Transform.SetParent(obj.Transform, false);
-            renderers[i] = line.AddComponent<LineRenderer>();
-        }
+            renderers[i] = Line.Create("Line", obj.Transform, null);
         e.AddComponent(new RopeComp { mass = mass, spawnerEntity = spawner, figureEntity = Entity.Null });
         e.AddComponent(new RopePathSimpleComp { circleRadius = radius, path = RopePath.CirclePositions(top, bottom, radius, "test") });
         e.AddComponent(new RopeRendererComp { lineRenderers = renderers });
@@ -210,11 +207,15 @@ public sealed class RopeTests
         using PixelLevel level = r.level;
         level.Frame();
 
-        LineRenderer[] lines = r.Lines();
+        Line[] lines = r.Lines();
         Rigidbody2D?[] bodies = r.Bodies();
-        Assert.Equal(bodies.Length, lines[0].PositionCount);
-        Assert.Equal(0, lines[1].PositionCount);
-        Assert.Equal(new Vector3(bodies[3]!.Position, RopeStrands.Depth), lines[0].GetPosition(3));
+        Assert.Equal(bodies.Length, lines[0].pathData.positions.Count);
+        Assert.Empty(lines[1].pathData.positions);
+        Assert.Equal(new Vector3(bodies[3]!.Position, RopeStrands.Depth), lines[0].pathData.positions[3]);
+        // The first line's tube runs through the segments; the second shows nothing.
+        Assert.True(lines[0].mesh!.VertexCount > 0);
+        Assert.True(lines[0].mesh!.Bounds.Contains(new Vector3(bodies[3]!.Position, RopeStrands.Depth)));
+        Assert.True(lines[1].mesh == null || lines[1].mesh!.VertexCount == 0);
         Assert.Equal(0.3f, RopeStrands.GetRadius(lines[0]), 5);
         Assert.Equal(0.3f, RopeStrands.GetRadius(lines[1]), 5);
     }
@@ -294,8 +295,11 @@ public sealed class RopeTests
         r.Stroke(new Vector2(-1f, 3.2f), new Vector2(1f, 3.2f));
 
         Assert.Null(r.Bodies()[0]);
-        Assert.Equal(0, r.Lines()[0].PositionCount);
-        Assert.Equal(n - 1, r.Lines()[1].PositionCount);
+        Assert.Empty(r.Lines()[0].pathData.positions);
+        Assert.Equal(n - 1, r.Lines()[1].pathData.positions.Count);
+        // The first line drew the whole rope until the cut; now it is empty instead of keeping its last tube.
+        Assert.Equal(0, r.Lines()[0].mesh!.VertexCount);
+        Assert.True(r.Lines()[1].mesh!.VertexCount > 0);
     }
 
     [Fact]
@@ -310,8 +314,8 @@ public sealed class RopeTests
 
         int k = System.Array.IndexOf(r.Bodies(), null);
         Assert.InRange(k, 1, n - 2);
-        Assert.Equal(k, r.Lines()[0].PositionCount);
-        Assert.Equal(n - 1 - k, r.Lines()[1].PositionCount);
+        Assert.Equal(k, r.Lines()[0].pathData.positions.Count);
+        Assert.Equal(n - 1 - k, r.Lines()[1].pathData.positions.Count);
     }
 
     public static TheoryData<float, float> ThinningCases => new()
@@ -339,7 +343,7 @@ public sealed class RopeTests
         level.Frame();
         Rigidbody2D?[] segments = (Rigidbody2D?[])r.Bodies().Clone();
         Entity rope = r.ropes[0];
-        LineRenderer line = r.Lines()[1];
+        Line line = r.Lines()[1];
         FingerScript.Press(level, r.cutter, new Vector2(-1f, 1.2f));
         level.Frame(0.1f);
         FingerScript.Move(level, r.cutter, new Vector2(1f, 1.2f));

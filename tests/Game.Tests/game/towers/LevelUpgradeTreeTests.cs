@@ -24,7 +24,7 @@ public sealed class LevelUpgradeTreeTests
         foreach (string level in LevelProbe.DefaultLevels())
             data.Add(level);
         // The towers' own levels, which no level list plays.
-        foreach (string level in new[] { "SawLevel", "WreckingBallLevel", "HammerLevel", "SpearLevel" })
+        foreach (string level in new[] { "SawLevel", "WreckingBallLevel", "HammerLevel", "SpearLevel", "LaserLevel", "MinigunLevel", "LightningLevel", "FlameThrowerLevel" })
             data.Add(level);
         return data;
     }

@@ -9,6 +9,7 @@ using Korvel.Platform;
 using Korvel.Platform.UI;
 using KorvelGame;
 using KorvelGame.SceneManagement;
+using TheGame.Scripts.Save;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.UI;
 using TheGame.UI.RestartPopup;
@@ -25,7 +26,6 @@ public sealed class RestartPopupTests : IDisposable
     readonly RecordingServices services = new();
     readonly List<string> log = new();
     readonly HeadlessRun run;
-    readonly CountingSave save = new();
 
     public RestartPopupTests()
     {
@@ -36,9 +36,13 @@ public sealed class RestartPopupTests : IDisposable
         // The Level1 scene is level 2: level 1 is the tutorial.
         CustomSceneManager.currentLevelNo = 2;
         run.Frames(2);
-        // Stands where the level save will be: the restart finds it among the level's systems.
-        Level.manager.systems.Add(save);
+        // Something for the restart to throw away: the level save as if an upgrade had been received.
+        SaveSystem.savedUpgradeIds.Add(0);
+        SaveSystem.File.Save();
     }
+
+    static bool LevelSaveHoldsTheUpgrade => SaveSystem.savedUpgradeIds.Count == 1
+        && System.IO.Directory.GetFiles(SaveSystem.File.DirectoryPath()).Length > 0;
 
     public void Dispose()
     {
@@ -49,15 +53,6 @@ public sealed class RestartPopupTests : IDisposable
     void Capture(string message, string stackTrace, LogLevel level) => log.Add(message);
 
     static LevelController Level => SceneManager.FindFirst<LevelController>()!;
-
-    sealed class CountingSave : Korvel.Ecs.System, ILevelSave
-    {
-        public int saves, resets;
-
-        public void Save() => saves++;
-
-        public void Reset() => resets++;
-    }
 
     Entity Open() => RestartPopupSystem.Open(Level.world, Level.manager,
         new CreateRestartPopupComp { restartPopupBlueprint = Resources.Load<SceneObject>("RestartPopup") });
@@ -105,7 +100,7 @@ public sealed class RestartPopupTests : IDisposable
         Assert.Empty(LevelProbe.All<UIBackgroundTintComp>(Level.world));
         Assert.Equal(7, state.nCollectedPixel);
         Assert.False(CustomSceneManager.IsLoading);
-        Assert.Equal(0, save.resets);
+        Assert.True(LevelSaveHoldsTheUpgrade);
     }
 
     [Fact]
@@ -131,7 +126,8 @@ public sealed class RestartPopupTests : IDisposable
         Tap(Part("Panel").FindChild("Restart")!);
 
         Assert.True(CustomSceneManager.IsLoading);
-        Assert.Equal(1, save.resets);
+        Assert.Empty(SaveSystem.savedUpgradeIds);
+        Assert.Empty(System.IO.Directory.GetFiles(SaveSystem.File.DirectoryPath()));
         Assert.Single(services.Of("publisher").FindAll(c => c.StartsWith("restart", StringComparison.Ordinal)));
         Assert.False(restart.HasComponent<Korvel.KorvelEcsHostIntegration.UI.ButtonComp>());
         Assert.Equal(currency, PlayerData.Currency);
@@ -159,6 +155,6 @@ public sealed class RestartPopupTests : IDisposable
         run.Frames(5);
         Assert.Equal(alpha, Background.color.a);
         Assert.False(CustomSceneManager.IsLoading);
-        Assert.Equal(0, save.resets);
+        Assert.True(LevelSaveHoldsTheUpgrade);
     }
 }

@@ -61,7 +61,7 @@ public sealed partial class PixelClusterSystem
         cluster.RemoveAt(i);
 
         SceneObject obj = transform.SceneObject;
-        Rigidbody2D body = obj.AddComponent<Rigidbody2D>();
+        Rigidbody2D body = PixelBody.Loosen(obj);
         body.Velocity = velocity + velocity.Length() * GameRandom.InsideUnitCircle * 0.25f;
         if (pixelMass > 0f)
             body.Mass = pixelMass;

@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using Korvel.Ecs;
 
 namespace TheGame.Scripts.Pixel;
@@ -27,6 +26,13 @@ public sealed class DamageBuffer
         damageBuffer = new float[length];
         lowest = int.MaxValue;
         highest = -1;
+    }
+
+    /// <summary>Grows the buffer, keeping its entries, to at least <paramref name="length"/> entries.</summary>
+    public void Reserve(int length)
+    {
+        if (length > damageBuffer.Length)
+            Array.Resize(ref damageBuffer, length);
     }
 
     /// <summary>Adds <paramref name="damage"/> to the pixel's entry, growing the buffer when the index lies beyond it.</summary>
@@ -79,8 +85,7 @@ public sealed class DamageBuffer
     /// <summary>Grows the buffer to hold index <paramref name="i"/>: to twice its length, or to i + 1 when that is more.</summary>
     bool Reach(int i)
     {
-        // A handle without an index (the null entity) names no pixel.
-        Debug.Assert(i >= 0, "damage for an entity without an index");
+        // A handle without an index (the null entity) names no pixel: its damage is dropped.
         if (i < 0)
             return false;
         if (i >= damageBuffer.Length)

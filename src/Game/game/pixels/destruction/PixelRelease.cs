@@ -8,7 +8,7 @@ using PoolManager = KorvelGame.PoolManager;
 
 namespace TheGame.Scripts.Pixel;
 
-/// <summary>The one road by which a pixel ends: its own body goes, its object, trail and list return to their pools, its entity dies.</summary>
+/// <summary>The one road by which a pixel ends: its own body is switched off, its object, trail and list return to their pools, its entity dies.</summary>
 public static class PixelRelease
 {
     /// <summary>Releases a pixel from its components, wherever it is (inside a cluster, loose or being destroyed).</summary>
@@ -20,7 +20,7 @@ public static class PixelRelease
     }
 
     /// <summary>
-    /// Releases a pixel: the body added when it came loose is destroyed, the trail cleared, the object, trail and
+    /// Releases a pixel: the body switched on when it came loose is switched off, the trail cleared, the object, trail and
     /// connection list go back to their pools, and the entity dies without taking the pooled object with it.
     /// </summary>
     public static void Release(Entity pixel, ref PixelComp pixelComp, Transform? trail, ref TransformComp transform, PoolManager pools)
@@ -29,9 +29,7 @@ public static class PixelRelease
         if (pixelTransform != null && EngineObject.IsAlive(pixelTransform))
         {
             SceneObject obj = pixelTransform.SceneObject;
-            Rigidbody2D? body = obj.GetComponent<Rigidbody2D>();
-            if (body != null)
-                EngineObject.Destroy(body);
+            PixelBody.Release(obj);
             // A pixel still hanging under a cluster leaves it, so that the cluster's view does not carry it into its pool.
             if (pixelTransform.Parent != null)
                 pixelTransform.SetParent(null, worldPositionStays: true);

@@ -103,7 +103,9 @@ public sealed class PixelRenderingTextureSystem : Korvel.Ecs.System
             ref Particle particle = ref particles[target.nParticles++];
             Vector3 p = position.position;
             particle.position = new Vector3(p.X, p.Y, renderer.posZ + p.Y * 0.0001f);
-            particle.startColor = renderer.tint;
+            // The texel gives the coverage: a tint's alpha (0 marks a burnt pixel) must not cut the pixel away.
+            Color32 tint = renderer.tint;
+            particle.startColor = new Color32(tint.r, tint.g, tint.b, 255);
             // Not motion: the shader reads the texel square from it.
             particle.velocity = new Vector3(texel.uvBottomLeft.X, texel.uvBottomLeft.Y, texel.texelSizeUV);
             particle.rotation = rotation.rotation + 180f;

@@ -127,7 +127,7 @@ public sealed class RopeCutInputSystem : Korvel.Ecs.System
             Sever(ref rope, cut.rigidbody2D);
         cut.destroyTimer.Update(DTime.deltaTime);
         float radius = path.circleRadius * ThinningFactor(cut.destroyTimer.NormalizedTime);
-        LineRenderer[]? lines = renderer.lineRenderers;
+        Korvel.LineRenderer3D.LineRenderer3D[]? lines = renderer.lineRenderers;
         if (lines != null)
         {
             for (int i = 0; i < lines.Length; i++)

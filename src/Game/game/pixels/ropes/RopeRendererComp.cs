@@ -1,14 +1,13 @@
 using System;
 using Korvel.Ecs;
-using Korvel.Platform;
 
 namespace TheGame.Scripts.Rope;
 
-/// <summary>The lines a rope is drawn with: an uncut rope by the first, a cut rope by the first two.</summary>
+/// <summary>The 3D lines a rope is drawn with: an uncut rope by the first, a cut rope by the first two.</summary>
 public struct RopeRendererComp : IComponent, IEquatable<RopeRendererComp>
 {
     /// <summary>The rope's lines, in the order the parts of the rope fill them.</summary>
-    public LineRenderer[]? lineRenderers;
+    public Korvel.LineRenderer3D.LineRenderer3D[]? lineRenderers;
 
     /// <summary>Same lines, by identity.</summary>
     public readonly bool Equals(RopeRendererComp other) => ReferenceEquals(lineRenderers, other.lineRenderers);

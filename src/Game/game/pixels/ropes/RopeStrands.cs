@@ -1,11 +1,12 @@
 using System.Numerics;
-using Korvel.Platform;
+using Line = Korvel.LineRenderer3D.LineRenderer3D;
 
 namespace TheGame.Scripts.Rope;
 
 /// <summary>
-/// How a rope writes into one of its lines: emptied, filled point by point, given its tube radius and finished. The
-/// rope system and the cut input draw only through here, so the kind of line a rope is drawn with changes in one place.
+/// How a rope writes into one of its lines, 3D tubes: emptied, filled point by point, given its tube radius and
+/// rebuilt. The rope system and the cut input draw only through here, so the kind of line a rope is drawn with
+/// changes in one place.
 /// </summary>
 public static class RopeStrands
 {
@@ -13,29 +14,26 @@ public static class RopeStrands
     public const float Depth = -0.25f;
 
     /// <summary>Empties the line's points.</summary>
-    public static void Clear(LineRenderer line) => line.PositionCount = 0;
+    public static void Clear(Line line) => line.pathData.positions.Clear();
 
-    /// <summary>Appends a segment centre as (x, y, <see cref="Depth"/>); the point array grows only when the rope is longer than ever before.</summary>
-    public static void Append(LineRenderer line, Vector2 point)
-    {
-        int n = line.PositionCount;
-        line.PositionCount = n + 1;
-        line.SetPosition(n, new Vector3(point, Depth));
-    }
+    /// <summary>Appends a segment centre as (x, y, <see cref="Depth"/>); the point list grows only when the rope is longer than ever before.</summary>
+    public static void Append(Line line, Vector2 point) => line.pathData.positions.Add(new Vector3(point, Depth));
 
-    /// <summary>The tube radius: the line is twice as wide along its whole length.</summary>
-    public static void SetRadius(LineRenderer line, float radius)
-    {
-        line.startWidth = 2f * radius;
-        line.endWidth = 2f * radius;
-        line.widthMultiplier = 1f;
-    }
+    /// <summary>The tube radius, taken at the line's next rebuild.</summary>
+    public static void SetRadius(Line line, float radius) => line.pipeMeshSettings.radius = radius;
 
     /// <summary>The radius a line was given.</summary>
-    public static float GetRadius(LineRenderer line) => line.startWidth * line.widthMultiplier * 0.5f;
+    public static float GetRadius(Line line) => line.pipeMeshSettings.radius;
 
-    /// <summary>The points are complete for this frame; the engine's line draws what it holds, so nothing more is needed.</summary>
-    public static void Finish(LineRenderer line)
+    /// <summary>
+    /// The points are complete for this frame: the tube is rebuilt along them. A line left with fewer than two points
+    /// (the part of a cut rope that lost its segments) is emptied; rebuilding would leave its last tube in view.
+    /// </summary>
+    public static void Finish(Line line)
     {
+        if (line.pathData.positions.Count >= 2)
+            line.UpdateMesh();
+        else
+            line.ClearMesh();
     }
 }

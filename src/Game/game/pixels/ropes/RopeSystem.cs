@@ -92,7 +92,7 @@ public sealed class RopeSystem : Korvel.Ecs.System
             Log.Error("Rope " + name + " names no spawner; it hangs without a figure");
         TryHangFigure(entity, ref rope);
 
-        LineRenderer[]? lines = renderer.lineRenderers;
+        Korvel.LineRenderer3D.LineRenderer3D[]? lines = renderer.lineRenderers;
         if (lines == null || lines.Length == 0)
         {
             Log.Error("Rope " + name + " has no line to be drawn with");
@@ -176,7 +176,7 @@ public sealed class RopeSystem : Korvel.Ecs.System
         else
             LetGoOfLostFigure(ref rope);
         Rigidbody2D?[]? bodies = rope.bodies;
-        LineRenderer[]? lines = renderer.lineRenderers;
+        Korvel.LineRenderer3D.LineRenderer3D[]? lines = renderer.lineRenderers;
         if (bodies == null || lines == null)
             return;
         for (int i = 0; i < lines.Length; i++)

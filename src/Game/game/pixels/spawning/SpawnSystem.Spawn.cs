@@ -87,20 +87,35 @@ public sealed partial class SpawnSystem
 
         spawner.textureIdx = (spawner.textureIdx + 1) % infos.Length;
         spawner.spawnTimer.Restart();
-        ReserveForBurst();
+        ReserveForBurst(clusterTransform);
     }
 
     /// <summary>
     /// Makes ahead a trail and a body for every pixel held in a figure, so that the frame in which they all come loose
     /// (the level end) takes them from the pools instead of making thousands, and the physics contacts of as many
-    /// loose pixels lying among others; the cost falls on this spawn frame.
+    /// loose pixels lying among others; the scene's roots and the archetype of loose pixels get room for them all and
+    /// the damage buffer an entry for every entity there is. The cost falls on this spawn frame.
     /// </summary>
-    void ReserveForBurst()
+    void ReserveForBurst(Transform clusterTransform)
     {
         int held = heldPixelFilter.NumberOfEntities;
         poolManager.trailPool?.Reserve(held);
         Physics2D.ReserveBodies(held);
         Physics2D.ReserveContacts(held * ContactsPerLoosePixel);
+        clusterTransform.SceneObject.Scene?.ReserveRoots(held);
+        damageBuffer?.Reserve(world!.entityDataList.Count);
+        ReserveRows(levelSettings.destroySinglePixels ? shrinkingPixelArchetype : loosePixelArchetype, held);
+    }
+
+    /// <summary>Room in the archetype for <paramref name="more"/> rows beside those it holds, growing by half at least.</summary>
+    static void ReserveRows(Archetype? archetype, int more)
+    {
+        if (archetype == null)
+            return;
+        int capacity = archetype.entities.Capacity;
+        int needed = archetype.entities.numberOfItems + more;
+        if (capacity < needed)
+            archetype.Resize(Math.Max(needed, capacity + capacity / 2));
     }
 
     /// <summary>Contacts a loose pixel has in a pile of others (its four sides), made ahead for each pixel held.</summary>
@@ -121,6 +136,7 @@ public sealed partial class SpawnSystem
         collider.Radius = info.pixelSize * 0.5f;
         collider.SharedMaterial = blueprintReferences.physicsMaterial2D;
         collider.Enabled = true;
+        PixelBody.Keep(obj);
 
         List<PixelConnection> connections = poolManager.pixelConnectionListPool.Get();
         object[] values = componentValues;

@@ -26,6 +26,7 @@ public sealed partial class SpawnSystem : Korvel.Ecs.System
     LevelSettings levelSettings = null!;
     PoolManager poolManager = null!;
     Temp temp = null!;
+    DamageBuffer? damageBuffer = null;
 
     readonly Filter<SpawnerComp, TransformComp>.IteratorFunc spawnStep;
     int pixelAndPixelClusterMask;
@@ -36,6 +37,10 @@ public sealed partial class SpawnSystem : Korvel.Ecs.System
 
     /// <summary>The archetype new pixels go into, made and sized at set-up.</summary>
     public Archetype? pixelArchetype;
+
+    // The archetypes pixels move into when they come loose, and when they come loose to shrink away at once.
+    Archetype? loosePixelArchetype;
+    Archetype? shrinkingPixelArchetype;
 
     /// <summary>Scratch grid of the pixels of the figure being wired, cell x × side + y, sized to the level's largest grid.</summary>
     public Entity[] pixelGridBuffer = Array.Empty<Entity>();
@@ -170,10 +175,12 @@ public sealed partial class SpawnSystem : Korvel.Ecs.System
         for (int i = 0; i < ids.Length; i++)
             single.SetBit(ids[i]);
         single.SetBit(ComponentId<SinglePixelComp>.id);
-        world.CreateArchetype(single, noTags).Resize(capacity);
+        loosePixelArchetype = world.CreateArchetype(single, noTags);
+        loosePixelArchetype.Resize(capacity);
         BitSet destroyTag = BitSetFactory.CreateTagBitSet();
         destroyTag.SetBit(TagId<DestroyPixelTag>.id);
-        world.CreateArchetype(single, destroyTag).Resize(capacity);
+        shrinkingPixelArchetype = world.CreateArchetype(single, destroyTag);
+        shrinkingPixelArchetype.Resize(capacity);
     }
 
     /// <summary>The running totals of the set-up walk over the spawners.</summary>

@@ -43,6 +43,20 @@ public static class CrashReporting
         }
     }
 
+    /// <summary>Tells the service of an error the game recovered from: a line of the crash log with its type, message and stack.</summary>
+    public static void RecordNonFatal(Exception exception)
+    {
+        try
+        {
+            Service.Log("Non-fatal " + exception.GetType().FullName + ": " + exception.Message
+                + (exception.StackTrace != null ? "\n" + exception.StackTrace : string.Empty));
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("[CrashReporting] Error not recorded: " + e.Message);
+        }
+    }
+
     /// <summary>Writes the report of an exception that ends the process.</summary>
     public static void ReportCrash(Exception exception)
     {

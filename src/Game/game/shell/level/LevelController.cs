@@ -21,18 +21,25 @@ using TheGame.Scripts;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
 using TheGame.Scripts.CutInput;
+using TheGame.Scripts.DrawPhysics;
 using TheGame.Scripts.Drop;
+using TheGame.Scripts.FlameThrower;
 using TheGame.Scripts.ForceField;
 using TheGame.Scripts.GameInput;
+using TheGame.Scripts.Laser;
+using TheGame.Scripts.Lightning;
 using TheGame.Scripts.MeshClipping;
 using TheGame.Scripts.MovementWithInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlayerAnalytics;
+using TheGame.Scripts.Remote;
 using TheGame.Scripts.Rope;
+using TheGame.Scripts.Save;
 using TheGame.Scripts.SawTower;
 using TheGame.Scripts.TowerPlacement;
 using TheGame.Scripts.Towers;
 using TheGame.Scripts.Towers.Hammer;
+using TheGame.Scripts.Towers.Minigun;
 using TheGame.Scripts.Towers.Spear;
 using TheGame.Scripts.Tutorial;
 using TheGame.Scripts.UI;
@@ -62,6 +69,7 @@ public sealed partial class LevelController : EasyLevelController
     protected override void AddSystems()
     {
         manager.AddSystem(new FirebaseCrashlyticsSystem(), States.All);
+        manager.AddSystem(new RemoteSettingsSystem(), States.All);
         manager.AddSystem(new CustomLevelLoadingSystem(), States.All);
         manager.AddSystem(new CallLaterSystem(), States.All);
         manager.AddSystem(new InputSystem(), States.Play);
@@ -70,8 +78,10 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new CollisionSystem(), States.All);
         manager.AddSystem(new RestartPopupSystem(), States.PausedOnly);
         manager.AddSystem(new TutorialSystem(), States.All);
+        manager.AddSystem(new SaveSystem(), States.All);
         manager.AddSystem(new DestructionInputSystem(), States.Play);
         manager.AddSystem(new RopeCutInputSystem(), States.Play);
+        manager.AddSystem(new DrawPhysicsInputSystem(), States.Play);
         manager.AddSystem(new MovementWithInputSystem(), States.Play);
         manager.AddSystem(new CutInputSystem(), States.Play);
         manager.AddSystem(new DropSystem(), States.Play);
@@ -88,7 +98,11 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new RopeSystem(), States.Play);
         manager.AddSystem(new SawSystem(), States.Play);
         manager.AddSystem(new WreckingBallSystem(), States.Play);
+        manager.AddSystem(new LaserSystem(), States.Play);
+        manager.AddSystem(new FlameThrowerSystem(), States.Play);
+        manager.AddSystem(new LightningTowerSystem(), States.Play);
         manager.AddSystem(new SpearSystem(), States.Play);
+        manager.AddSystem(new MinigunSystem(), States.Play);
         manager.AddSystem(new HammerSystem(), States.Play);
         manager.AddSystem(new TowerSystem(), States.Play);
         manager.AddSystem(new ForceFieldSystem(), States.Play);

@@ -14,4 +14,9 @@ public interface IRemoteConfig
 
     /// <summary>The number stored under the key, or the default.</summary>
     float GetFloat(string key, float defaultValue);
+
+    /// <summary>Takes up the settings that arrived since the last look; a source that cannot change does nothing.</summary>
+    void Refresh()
+    {
+    }
 }

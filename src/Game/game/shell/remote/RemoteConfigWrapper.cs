@@ -6,14 +6,38 @@ namespace OlvaneHelper;
 /// </summary>
 public static class RemoteConfigWrapper
 {
-    /// <summary>The service the values come from; on the desktop an in-memory stand-in.</summary>
+    /// <summary>The service the values come from; on the desktop the local stand-in (the app gives it the data folder's settings file).</summary>
     public static IRemoteConfig Source { get; set; } = new LocalRemoteConfig();
+
+    /// <summary>Takes up the settings that arrived since the last look; the level set-up asks, so later reads see them.</summary>
+    public static void Refresh() => Source.Refresh();
 
     /// <summary>"level_order": comma-separated list indices that replace the level order; none by default.</summary>
     public static string? LevelOrder => Source.GetString("level_order", null);
 
     /// <summary>"level_list_no": which level list is played (1 churn, 2 new, 3 second new, anything else default).</summary>
     public static int LevelListNo => Source.GetInt("level_list_no", 0);
+
+    /// <summary>"level_target_pixel_number": per-level targets of destroyed pixels, comma-separated; parsed once per run.</summary>
+    public static string? LevelTargetPixelNumberRaw => Source.GetString("level_target_pixel_number", null);
+
+    /// <summary>"upgrade_prices": per-level price lists, comma-separated, "*" starting the next level's; parsed once per run.</summary>
+    public static string? UpgradePricesRaw => Source.GetString("upgrade_prices", null);
+
+    /// <summary>"upgrade_price_multiplier": per-level factors over the level's prices, comma-separated; parsed once per run.</summary>
+    public static string? UpgradePricesMultiplier => Source.GetString("upgrade_price_multiplier", null);
+
+    /// <summary>"collector_damage": per-level damage of the grinder, comma-separated; parsed once per run.</summary>
+    public static string? CollectorDamageRaw => Source.GetString("collector_damage", null);
+
+    /// <summary>"pixel_health_multiplier": per-level factors over the figures' connection health, comma-separated; parsed once per run.</summary>
+    public static string? PixelHealthMultiplierRaw => Source.GetString("pixel_health_multiplier", null);
+
+    /// <summary>"rate_us_level": the level at whose end the store review prompt is asked for.</summary>
+    public static int RateUsLevel => Source.GetInt("rate_us_level", DefaultRateUsLevel);
+
+    /// <summary>The default of "rate_us_level".</summary>
+    public const int DefaultRateUsLevel = 3;
 
     /// <summary>"remove_banner": no banner advert is shown; the remote-settings system also hides it at each level set-up.</summary>
     public static bool RemoveBanner => Source.GetBool("remove_banner", false);

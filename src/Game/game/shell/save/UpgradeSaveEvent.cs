@@ -6,7 +6,10 @@ namespace TheGame.Scripts.Save;
 /// <summary>An upgrade the player received, by its tree node's run-time id; the level save appends it in the next frame.</summary>
 public struct UpgradeSaveEvent : IEvent, IEquatable<UpgradeSaveEvent>
 {
-    /// <summary>The run-time id of the upgrade-tree node.</summary>
+    /// <summary>The id sent for an upgrade whose node is not of the level's tree; no tree holds it.</summary>
+    public const int OutsideTreeId = -1;
+
+    /// <summary>The run-time id of the upgrade-tree node, or <see cref="OutsideTreeId"/>.</summary>
     public int upgradeId;
 
     /// <summary>An event for the node with run-time id <paramref name="upgradeId"/>.</summary>

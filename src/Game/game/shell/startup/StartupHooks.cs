@@ -2,6 +2,7 @@ using Korvel.Ecs;
 using KorvelGame.SceneManagement;
 using KorvelGame.UI;
 using TheGame.Scripts;
+using TheGame.Scripts.Remote;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.Tutorial;
 
@@ -18,6 +19,7 @@ public static class StartupHooks
     {
         Filter.Init();
         CustomSceneManager.Init();
+        RemoteSettingsSystem.Init();
         InterSystem.Init();
         TutorialSystem.Init();
         RevealImageTintBehaviour.Init();

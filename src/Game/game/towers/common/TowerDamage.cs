@@ -25,6 +25,20 @@ public static class TowerDamage
         }
     }
 
+    /// <summary>
+    /// As <see cref="DamageAll"/>, with the entity bound to each collider's own object (no parent search): a collider
+    /// whose object carries no live entity is passed over.
+    /// </summary>
+    public static void DamageAllOwn(Collider2D[] colliders, int count, DamageBuffer damageBuffer, float damage)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Entity pixel = colliders[i].KorvGetEntity(false);
+            if (pixel.IsAlive())
+                damageBuffer.ApplyDamage(pixel, damage);
+        }
+    }
+
     /// <summary>The upgrade effect at (x, y, 0) of <paramref name="position"/>, unturned, from the pool of the level's template; nothing when the level has none.</summary>
     public static void SpawnUpgradeParticle(World world, BlueprintReferences blueprintReferences, Vector2 position)
     {

@@ -46,20 +46,31 @@ public static class TowerUtils
             return;
         }
         int n = Math.Max(m + targetCountIncrease, 0);
-        Transform first = subTowers[0].Transform;
-        Transform? parent = first.Parent;
-        Vector3 localPosition = first.LocalPosition;
-        Vector3 localScale = first.LocalScale;
-        SceneObject template = subTowers[0].SceneObject;
         Array.Resize(ref subTowers, n);
-        for (int i = m; i < n; i++)
-        {
-            SceneObject clone = SceneObject.Instantiate(template, parent, worldPositionStays: false);
-            clone.Transform.LocalPosition = localPosition;
-            clone.Transform.LocalScale = localScale;
-            subTowers[i] = clone.GetComponent<T>()!;
-        }
+        CloneFirst(subTowers, m, subTowers[0].Transform.Parent, keepWorldPlacement: false);
         for (int i = 0; i < n; i++)
             subTowers[i].Transform.LocalRotation = Rotations.Euler(0f, 0f, n == 1 ? 0f : i * 360f / n);
+    }
+
+    /// <summary>
+    /// Fills the entries from <paramref name="from"/> to the end of <paramref name="items"/> with clones of the first
+    /// entry's object under <paramref name="parent"/>: at the first's local position, turn and scale, or where the
+    /// first stands in the world when <paramref name="keepWorldPlacement"/>. An array without a first entry gets none.
+    /// </summary>
+    public static void CloneFirst<T>(T[] items, int from, Transform? parent, bool keepWorldPlacement) where T : Component
+    {
+        if (items.Length == 0 || items[0] == null)
+            return;
+        Transform first = items[0].Transform;
+        for (int i = Math.Max(from, 1); i < items.Length; i++)
+        {
+            SceneObject clone = SceneObject.Instantiate(first.SceneObject, parent, keepWorldPlacement);
+            if (!keepWorldPlacement)
+            {
+                clone.Transform.LocalPosition = first.LocalPosition;
+                clone.Transform.LocalScale = first.LocalScale;
+            }
+            items[i] = clone.GetComponent<T>()!;
+        }
     }
 }

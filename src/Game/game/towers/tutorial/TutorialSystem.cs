@@ -10,6 +10,7 @@ using KorvelLib.Routines;
 using TheGame.Progression;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlatformSpawn;
+using TheGame.Scripts.Save;
 using TheGame.Scripts.TowerPlacement;
 
 namespace TheGame.Scripts.Tutorial;
@@ -77,7 +78,7 @@ public sealed class TutorialSystem : Korvel.Ecs.System
         isTutorialLevel = true;
         pixelClusterMask = 1 << PhysicsLayers.PixelClusterLayer;
         targetPositions = new Vector2[tutorialFingerFilter.NumberOfEntities];
-        ILevelSave.Find(manager)?.Reset();
+        SaveSystem.Reset();
         StartRoutine(Script());
         HideFingers();
     }

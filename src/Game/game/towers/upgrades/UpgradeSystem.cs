@@ -129,9 +129,9 @@ public sealed partial class UpgradeSystem : Korvel.Ecs.System
             levelAnalytics.appliedUpgradeCount++;
             if (definition != null && definition.permanentUpgrade)
                 appliedPermanentUpgrades.Add(upgradeNode);
-            // A node outside the tree has no id the save could find again; saved as 0 it would replay the tree's first node.
+            // A node made outside the tree has nothing the save could find again: it is never saved, not even as an unknown id.
             if (upgradeNode.runtimeId != UpgradeNode.OutOfTreeId)
-                SendEvent(new UpgradeSaveEvent(upgradeNode.runtimeId));
+                SendEvent(new UpgradeSaveEvent(SavedId(upgradeNode)));
         }
         UpgradeType type = definition?.upgradeType ?? UpgradeType.UnAssigned;
         if (!upgradeHandlers.TryGetValue(type, out List<ProcessUpgradeHandler>? handlers))
@@ -166,6 +166,19 @@ public sealed partial class UpgradeSystem : Korvel.Ecs.System
     public static bool ActsOnWholeLevel(UpgradeType upgradeType) => upgradeType is UpgradeType.TowerSpawnUpgrade
         or UpgradeType.SpawnerIntervalUpgrade or UpgradeType.UnlockTowerPlatformUpgrade
         or UpgradeType.DoubleCoin or UpgradeType.BouncingBall or UpgradeType.Bomb;
+
+    /// <summary>
+    /// The id the level save is told: the node's run-time id when it is the level tree's node of that id, else
+    /// <see cref="UpgradeSaveEvent.OutsideTreeId"/>. A node made outside the tree without its own id keeps the default
+    /// id 0, which is also the tree's first node; the save must not take it for that node.
+    /// </summary>
+    int SavedId(UpgradeNode upgradeNode)
+    {
+        UpgradeTree.UpgradeTreeGraph? tree = levelSettings?.upgradeTree;
+        if (tree == null || ReferenceEquals(tree.GetUpgradeById(upgradeNode.runtimeId), upgradeNode))
+            return upgradeNode.runtimeId;
+        return UpgradeSaveEvent.OutsideTreeId;
+    }
 
     /// <summary>
     /// The level save sets the tree up in its own set-up, before the popups'; a level without one has it set up here,

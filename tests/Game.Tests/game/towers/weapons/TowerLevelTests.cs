@@ -29,6 +29,10 @@ public sealed class TowerLevelTests
     [InlineData("WreckingBallLevel")]
     [InlineData("HammerLevel")]
     [InlineData("SpearLevel")]
+    [InlineData("LaserLevel")]
+    [InlineData("MinigunLevel")]
+    [InlineData("LightningLevel")]
+    [InlineData("FlameThrowerLevel")]
     public void each_tower_level_stands_its_towers_on_both_platforms_and_they_break_figures_over_the_grinder(string scene)
     {
         using var run = new HeadlessRun(scene, assetsFolder: HeadlessRun.GameAssets, frameTime: 1f / 30f);
@@ -77,13 +81,13 @@ public sealed class TowerLevelTests
         LevelProbe.PlayShowcase(run);
         World world = LevelProbe.Controller().world;
 
-        // The saw level's showcase applies one size upgrade of 0.15 to both saws.
+        // The saw level's showcase applies two size upgrades of 0.15 to both saws.
         foreach (Entity saw in LevelProbe.All<SawComp>(world))
         {
             SawComp c = saw.GetComponent<SawComp>();
-            Assert.Equal(0.8f, c.radius, 4);
-            Assert.Equal(0.8f - 0.1f * (0.8f / 0.65f - 1f) * 2f, c.circleCollider2D!.Radius, 4);
-            Assert.Equal(0.8f, c.sawTransform!.LocalScale.X, 4);
+            Assert.Equal(0.95f, c.radius, 4);
+            Assert.Equal(0.95f - 0.1f * (0.95f / 0.65f - 1f) * 2f, c.circleCollider2D!.Radius, 4);
+            Assert.Equal(0.95f, c.sawTransform!.LocalScale.X, 4);
         }
         Assert.Empty(run.Errors);
     }

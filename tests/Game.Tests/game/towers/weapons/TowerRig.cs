@@ -20,7 +20,7 @@ namespace Korvel.Game.Tests.Towers.Weapons;
 /// Towers and probe pixels made in code, the way their templates make them: objects with the tower's parts, an
 /// entity with the tower's record and the new-tower tag, in a pixel level with the upgrade system, whose upgrade effect is the test effect.
 /// </summary>
-sealed class TowerRig : System.IDisposable
+sealed partial class TowerRig : System.IDisposable
 {
     public readonly PixelLevel Level;
 

@@ -14,7 +14,7 @@ namespace UpgradeTree.Node;
 public sealed class UpgradeNode : GraphNode
 {
     /// <summary>The id of a node made outside any tree (the bonus popup's spawn-interval card): no tree holds it, and it is never saved.</summary>
-    public const int OutOfTreeId = -1;
+    public const int OutOfTreeId = TheGame.Scripts.Save.UpgradeSaveEvent.OutsideTreeId;
 
     /// <summary>Marks the start node.</summary>
     public bool root;
