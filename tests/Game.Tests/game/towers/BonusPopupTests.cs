@@ -3,6 +3,7 @@ using System.Linq;
 using Korvel.Ecs;
 using Korvel.Game.Tests.Pixels;
 using Korvel.Platform;
+using Korvel.Tests;
 using TheGame.RewardedPowerUp;
 using TheGame.Scripts.Upgrades;
 using UpgradeTree.Node;
@@ -317,5 +318,19 @@ public sealed class BonusPopupTests
         Assert.False(behaviour.closeButton.SceneObject.ActiveSelf);
         bonus.Level.Frame(14);
         Assert.True(behaviour.closeButton.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void frames_with_an_open_bonus_popup_allocate_nothing()
+    {
+        using var bonus = new BonusLevel();
+        bonus.HalfMark();
+        bonus.Level.Frame(120);
+        bonus.Level.probe.active = false;
+
+        long allocated = Allocations.OfRounds(bonus.Level.Passes, 30);
+
+        Assert.Single(bonus.Popups());
+        Assert.Equal(0L, allocated);
     }
 }

@@ -9,6 +9,7 @@ using Korvel.KorvelEcsHostIntegration;
 using Korvel.KorvelEcsHostIntegration.Components;
 using Korvel.KorvelEcsHostIntegration.PhysicsIntegration;
 using Korvel.Platform;
+using Korvel.Tests;
 using KorvelGame;
 using TheGame.Progression;
 using TheGame.Scripts.Pixel;
@@ -183,5 +184,19 @@ public sealed class TutorialTests
             Assert.DoesNotContain("Tutorial", list.levels.Skip(2).Select(l => l!.ScenePath));
         }
         Assert.Equal(["Tutorial", "Level1", "Level2", "Level3"], LevelProbe.DefaultLevels());
+    }
+
+    [Fact]
+    public void frames_of_the_tutorial_pointing_at_the_figure_allocate_nothing()
+    {
+        using var t = new TutorialRun();
+        t.Frames(115);
+        Assert.True(t.tutorial.clusterTutorial);
+        TutorialSystem tutorial = t.tutorial;
+
+        long allocated = Allocations.OfRounds(tutorial.Update, 30);
+
+        Assert.True(t.Hands()[0].shown);
+        Assert.Equal(0L, allocated);
     }
 }
