@@ -4,6 +4,7 @@ using Korvel.Platform;
 using OlvaneHelper;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.Services.Ads;
+using TheGame.Scripts.Services.Local;
 
 namespace Korvel.App;
 
@@ -11,7 +12,8 @@ namespace Korvel.App;
 /// The game's own command-line switches: "--ads MODE" picks the advert back end (fake popups, none ever ready,
 /// or instant), and "--remote KEY=VALUE" puts a value into the local stand-in of the remote settings, as the
 /// publisher's service would hold it (for example "--remote inter_interval=10" for a short advert interval), over
-/// what the data folder's settings file holds.
+/// what the data folder's settings file holds, and "--review MODE" makes the desktop's store review show its
+/// prompt or fail at its request or its launch.
 /// </summary>
 public sealed class GameSwitches
 {
@@ -21,10 +23,17 @@ public sealed class GameSwitches
     /// <summary>The option that sets one remote value.</summary>
     public const string RemoteOption = "--remote";
 
+    /// <summary>The option that sets how the desktop's store review answers.</summary>
+    public const string ReviewOption = "--review";
+
     /// <summary>The usage lines of these options.</summary>
     public const string Usage =
         "  " + AdsOption + " MODE          advert back end: fake (popups, the default), none (never ready), instant\n" +
-        "  " + RemoteOption + " KEY=VALUE   a remote setting for this run (e.g. inter_interval=10); may be repeated\n";
+        "  " + RemoteOption + " KEY=VALUE   a remote setting for this run (e.g. inter_interval=10); may be repeated\n" +
+        "  " + ReviewOption + " MODE       store review stand-in: shown (the default), request-fails, launch-fails\n";
+
+    /// <summary>How the store review answers (shown when not asked).</summary>
+    public ReviewOutcome Review { get; private set; } = ReviewOutcome.Shown;
 
     /// <summary>The advert back end asked for (fake when none was).</summary>
     public AdBackend Ads { get; private set; } = AdBackend.Fake;
@@ -39,16 +48,19 @@ public sealed class GameSwitches
         var rest = new List<string>(args.Length);
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] != AdsOption && args[i] != RemoteOption)
+            if (args[i] != AdsOption && args[i] != RemoteOption && args[i] != ReviewOption)
             {
                 rest.Add(args[i]);
                 continue;
             }
             if (i + 1 >= args.Length)
-                throw new FormatException(args[i] + (args[i] == AdsOption ? " expects fake, none or instant" : " expects KEY=VALUE"));
+                throw new FormatException(args[i] + (args[i] == AdsOption ? " expects fake, none or instant"
+                    : args[i] == ReviewOption ? " expects shown, request-fails or launch-fails" : " expects KEY=VALUE"));
             string value = args[++i];
             if (args[i - 1] == AdsOption)
                 Ads = ParseAds(value);
+            else if (args[i - 1] == ReviewOption)
+                Review = ParseReview(value);
             else
                 Remote.Add(ParseRemote(value));
         }
@@ -63,6 +75,7 @@ public sealed class GameSwitches
     public void Apply(string? dataFolder)
     {
         ServiceProvider.adBackend = Ads;
+        ServiceProvider.reviewOutcome = Review;
         LocalRemoteConfig remote = RemoteSettingsIn(dataFolder);
         foreach (KeyValuePair<string, string> pair in Remote)
             remote.Set(pair.Key, pair.Value);
@@ -90,6 +103,14 @@ public sealed class GameSwitches
         "none" => AdBackend.None,
         "instant" => AdBackend.Instant,
         _ => throw new FormatException(AdsOption + " expects fake, none or instant, got '" + value + "'"),
+    };
+
+    static ReviewOutcome ParseReview(string value) => value switch
+    {
+        "shown" => ReviewOutcome.Shown,
+        "request-fails" => ReviewOutcome.RequestFails,
+        "launch-fails" => ReviewOutcome.LaunchFails,
+        _ => throw new FormatException(ReviewOption + " expects shown, request-fails or launch-fails, got '" + value + "'"),
     };
 
     static KeyValuePair<string, string> ParseRemote(string text)

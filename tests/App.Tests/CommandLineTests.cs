@@ -41,7 +41,7 @@ public sealed class CommandLineTests : IDisposable
         (int exit, string output, string error) = RunProgram(args);
         Assert.Equal(0, exit);
         Assert.StartsWith("Usage: ", output, StringComparison.Ordinal);
-        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--data", "--assets", "--editor", "--scene", "--size", "--tap", "--drag", "--ads", "--remote", "--help" })
+        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--data", "--assets", "--editor", "--scene", "--size", "--tap", "--drag", "--ads", "--remote", "--review", "--help" })
             Assert.Contains(option, output, StringComparison.Ordinal);
         Assert.Empty(error);
     }
@@ -81,6 +81,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--remote", "inter_interval", "KEY=VALUE")]
     [InlineData("--remote", "=10", "KEY=VALUE")]
     [InlineData("--remote", null, "KEY=VALUE")]
+    [InlineData("--review", "sometimes", "shown, request-fails or launch-fails")]
+    [InlineData("--review", null, "shown, request-fails or launch-fails")]
     public void An_advert_mode_or_remote_value_that_does_not_read_is_refused_with_the_usage(string option, string? value, string says)
     {
         string[] args = value == null
@@ -97,16 +99,18 @@ public sealed class CommandLineTests : IDisposable
     {
         File.WriteAllText(Path.Combine(folder, OlvaneHelper.LocalRemoteConfig.FileName), "{\"inter_interval\": 20, \"start_inter_interval\": 7.5}");
         var switches = new GameSwitches();
-        string[] rest = switches.Extract(["--ads", "none", "--remote", "inter_interval=10", "--frames", "5", "--remote", " level_order = 3,1,2 "]);
+        string[] rest = switches.Extract(["--ads", "none", "--remote", "inter_interval=10", "--frames", "5", "--remote", " level_order = 3,1,2 ", "--review", "launch-fails"]);
 
         Assert.Equal(["--frames", "5"], rest);
         switches.Apply(folder);
+        Assert.Equal(TheGame.Scripts.Services.Local.ReviewOutcome.LaunchFails, TheGame.Scripts.Services.ServiceProvider.reviewOutcome);
         Assert.Equal(TheGame.Scripts.Services.Ads.AdBackend.None, TheGame.Scripts.Services.ServiceProvider.adBackend);
         Assert.Equal(10f, OlvaneHelper.RemoteConfigWrapper.InterInterval);
         Assert.Equal(7.5f, OlvaneHelper.RemoteConfigWrapper.StartInterInterval);
         Assert.Equal("3,1,2", OlvaneHelper.RemoteConfigWrapper.LevelOrder);
         new GameSwitches().Apply(folder);
         Assert.Equal(TheGame.Scripts.Services.Ads.AdBackend.Fake, TheGame.Scripts.Services.ServiceProvider.adBackend);
+        Assert.Equal(TheGame.Scripts.Services.Local.ReviewOutcome.Shown, TheGame.Scripts.Services.ServiceProvider.reviewOutcome);
         Assert.Equal(20f, OlvaneHelper.RemoteConfigWrapper.InterInterval);
         new GameSwitches().Apply(Path.Combine(folder, "elsewhere"));
         Assert.Equal(OlvaneHelper.RemoteConfigWrapper.DefaultInterInterval, OlvaneHelper.RemoteConfigWrapper.InterInterval);

@@ -307,6 +307,80 @@ def backdrop(w, h):
     return p
 
 
+def round_button(size, top_hex, bottom_hex, lip_hex):
+    """A round HUD button: a darker lip under a vertical gradient face."""
+    p = Picture(size, size)
+    c = size / 2
+    p.layer(circle(c, c + size * 0.03, size * 0.47), flat(lip_hex))
+    p.layer(circle(c, c - size * 0.02, size * 0.44), vertical(top_hex, bottom_hex, 0, size))
+    p.layer(ring(c, c - size * 0.02, size * 0.44, size * 0.40), flat("ffffff"), 0.35)
+    return p
+
+
+def pause_icon(size):
+    p = Picture(size, size)
+    w, h = size * 0.16, size * 0.56
+    for cx in (size * 0.36, size * 0.64):
+        p.layer(rounded_rect(cx - w / 2, (size - h) / 2, cx + w / 2, (size + h) / 2, w * 0.35), flat("ffffff"))
+    return p
+
+
+def arc(cx, cy, r_out, r_in, start_deg, end_deg):
+    """A ring between two angles (degrees clockwise from up)."""
+    band = ring(cx, cy, r_out, r_in)
+
+    def sd(x, y):
+        a = math.degrees(math.atan2(x - cx, cy - y)) % 360.0
+        inside = start_deg <= a <= end_deg
+        d = band(x, y)
+        return d if inside else max(d, 1.5)
+    return sd
+
+
+def restart_icon(size):
+    p = Picture(size, size)
+    c = size / 2
+    p.layer(arc(c, c, size * 0.34, size * 0.22, 50, 360), flat("ffffff"))
+    # The arrow head at the arc's open end, pointing clockwise.
+    tip = (c + size * 0.05, c - size * 0.28)
+    p.layer(polygon([(c - size * 0.02, c - size * 0.46), (c - size * 0.02, c - size * 0.10), (tip[0] + size * 0.16, tip[1])]), flat("ffffff"))
+    return p
+
+
+def sound_icon(size):
+    p = Picture(size, size)
+    c = size / 2
+    p.layer(polygon([(size * 0.16, c - size * 0.12), (size * 0.30, c - size * 0.12), (size * 0.48, c - size * 0.28),
+                     (size * 0.48, c + size * 0.28), (size * 0.30, c + size * 0.12), (size * 0.16, c + size * 0.12)]), flat("ffffff"))
+    p.layer(arc(size * 0.50, c, size * 0.22, size * 0.15, 40, 140), flat("ffffff"))
+    p.layer(arc(size * 0.50, c, size * 0.36, size * 0.29, 40, 140), flat("ffffff"))
+    return p
+
+
+def music_icon(size):
+    p = Picture(size, size)
+    p.layer(circle(size * 0.36, size * 0.70, size * 0.13), flat("ffffff"))
+    p.layer(rounded_rect(size * 0.44, size * 0.16, size * 0.52, size * 0.72, size * 0.03), flat("ffffff"))
+    p.layer(polygon([(size * 0.48, size * 0.16), (size * 0.76, size * 0.28), (size * 0.76, size * 0.40), (size * 0.48, size * 0.30)]), flat("ffffff"))
+    return p
+
+
+def vibration_icon(size):
+    p = Picture(size, size)
+    c = size / 2
+    body = rounded_rect(size * 0.34, size * 0.16, size * 0.66, size * 0.84, size * 0.06)
+    screen = rounded_rect(size * 0.39, size * 0.24, size * 0.61, size * 0.70, size * 0.02)
+    p.layer(lambda x, y: max(body(x, y), -screen(x, y)), flat("ffffff"))
+    for side in (-1, 1):
+        for k, off in enumerate((0.22, 0.33)):
+            x0 = c + side * size * off
+            p.layer(polygon([(x0, c - size * 0.16), (x0 + side * size * 0.05, c - size * 0.05), (x0, c + size * 0.06),
+                             (x0 + side * size * 0.05, c + size * 0.17), (x0 + side * size * 0.02, c + size * 0.19),
+                             (x0 - side * size * 0.03, c + size * 0.06), (x0 + side * size * 0.02, c - size * 0.05),
+                             (x0 - side * size * 0.03, c - size * 0.14)]), flat("ffffff"), 0.9 - 0.25 * k)
+    return p
+
+
 SPRITES = {
     "BarFrame": lambda: pill(320, 34, "1b1f3a", "ffffff", 3),
     "BarFillGreen": lambda: bar_fill(310, 24, "9af56a", "2fb84a"),
@@ -327,6 +401,12 @@ SPRITES = {
     "IconVideo": lambda: video_icon(44, 32),
     "Backdrop": lambda: backdrop(54, 96),
     "PopupPanel": lambda: panel(440, 330, "ffffff", "e6e9f5", "5b3fd6", 6, 36),
+    "RoundButton": lambda: round_button(84, "ffc94d", "f08a12", "a85a08"),
+    "IconPause": lambda: pause_icon(48),
+    "IconRestart": lambda: restart_icon(48),
+    "IconSound": lambda: sound_icon(48),
+    "IconMusic": lambda: music_icon(48),
+    "IconVibration": lambda: vibration_icon(48),
 }
 
 

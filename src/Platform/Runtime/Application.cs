@@ -34,6 +34,12 @@ public static class Application
     /// <summary>The two-letter code of the system language ("en" when the system says nothing usable).</summary>
     public static string SystemLanguage { get; internal set; } = DetectLanguage();
 
+    /// <summary>
+    /// The system's language tag with its region or script when it names one ("zh-TW", "pt-BR", "sr-Latn"),
+    /// else the bare language; "en" when the system says nothing usable.
+    /// </summary>
+    public static string SystemLocale { get; internal set; } = DetectLocale();
+
     /// <summary>Asks the system not to dim the screen; nothing to do on the desktop.</summary>
     public static bool KeepScreenAwake { get; set; }
 
@@ -96,6 +102,25 @@ public static class Application
             Log.Error("Could not open " + uri.AbsoluteUri + ": " + e.Message);
             return false;
         }
+    }
+
+    static string DetectLocale()
+    {
+        foreach (string variable in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            string? value = Environment.GetEnvironmentVariable(variable);
+            if (string.IsNullOrEmpty(value) || value == "C" || value == "POSIX" || value.StartsWith("C.", StringComparison.Ordinal))
+                continue;
+            // "zh_TW.UTF-8", "sr_RS@latin": the part before the encoding and modifier, with a dash.
+            int end = value.IndexOfAny(new[] { '.', '@' });
+            string tag = (end < 0 ? value : value.Substring(0, end)).Replace('_', '-');
+            int dash = tag.IndexOf('-');
+            string language = (dash < 0 ? tag : tag.Substring(0, dash)).ToLowerInvariant();
+            if (language.Length is not (2 or 3))
+                continue;
+            return dash < 0 || dash == tag.Length - 1 ? language : language + tag.Substring(dash);
+        }
+        return "en";
     }
 
     static string DetectLanguage()

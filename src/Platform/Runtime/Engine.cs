@@ -109,6 +109,7 @@ public static class Engine
         EngineConfig config = EngineConfig.Load(Resources.AssetsPath);
         PhysicsWorld2D.Reset(config.Physics2D);
         PhysicsWorld3D.Reset(config.Physics3D);
+        UI.Font.SetFallbacks(config.FontFallbacks);
 
         Application.Version = config.Version;
         Application.ProductName = config.Title;

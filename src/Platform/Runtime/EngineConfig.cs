@@ -21,6 +21,9 @@ internal sealed class EngineConfig
     public PhysicsConfig Physics2D = new();
     public PhysicsConfig Physics3D = new();
 
+    /// <summary>Asset names of the fonts that supply glyphs the texts' own fonts lack, in the order they are asked.</summary>
+    public string[] FontFallbacks = Array.Empty<string>();
+
     /// <summary>
     /// Reads the file. Each section is read on its own: a bad one is reported and keeps its default, the rest
     /// is kept; a file that is not JSON at all leaves every default.
@@ -82,6 +85,9 @@ internal sealed class EngineConfig
             case "physics3D":
                 Physics3D = PhysicsConfig.Read(value, "physics3D");
                 break;
+            case "fonts":
+                ReadFonts(value);
+                break;
             default:
                 Log.Warning("config.json: unknown key '" + section.Name + "' is ignored");
                 break;
@@ -118,6 +124,24 @@ internal sealed class EngineConfig
     {
         number = 0;
         return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out number);
+    }
+
+    void ReadFonts(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Object || !value.TryGetProperty("fallbacks", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
+        {
+            Log.Error("config.json: 'fonts' must be {\"fallbacks\": [font names]}, found " + value.GetRawText() + "; no fallback font is used");
+            return;
+        }
+        var names = new System.Collections.Generic.List<string>();
+        foreach (JsonElement name in list.EnumerateArray())
+        {
+            if (name.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(name.GetString()))
+                names.Add(name.GetString()!);
+            else
+                Log.Error("config.json: fallback font " + name.GetRawText() + " is not a font name; it is left out");
+        }
+        FontFallbacks = names.ToArray();
     }
 
     static void ReadLayers(JsonElement value)

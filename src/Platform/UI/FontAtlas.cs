@@ -50,8 +50,11 @@ internal sealed class FontAtlas
     public static FontAtlas Empty(int pixelSize, int glyphCount) =>
         new(pixelSize, new Texture2D(1, 1) { Name = "empty glyph atlas" }, new GlyphBox[glyphCount]);
 
-    /// <summary>Packs the bitmaps into rows of a texture wide enough to come out roughly square.</summary>
-    public static FontAtlas Pack(string fontName, int pixelSize, GlyphBitmap[] bitmaps)
+    /// <summary>
+    /// Packs the bitmaps into rows of a texture wide enough to come out roughly square; an atlas that grew
+    /// (a font took on glyphs) repacks into the texture it had, so the window keeps one texture per size.
+    /// </summary>
+    public static FontAtlas Pack(string fontName, int pixelSize, GlyphBitmap[] bitmaps, Texture2D? reuse = null)
     {
         long area = 0;
         for (int i = 0; i < bitmaps.Length; i++)
@@ -84,12 +87,19 @@ internal sealed class FontAtlas
         while (height < used)
             height *= 2;
 
-        var texture = new Texture2D(width, height)
+        Texture2D texture;
+        if (reuse != null)
         {
-            Name = fontName + " " + pixelSize + "px",
-            WrapMode = TextureWrapMode.Clamp,
-            FilterMode = FilterMode.Bilinear,
-        };
+            texture = reuse;
+            texture.Reinitialize(width, height);
+        }
+        else
+            texture = new Texture2D(width, height)
+            {
+                Name = fontName + " " + pixelSize + "px",
+                WrapMode = TextureWrapMode.Clamp,
+                FilterMode = FilterMode.Bilinear,
+            };
         Span<Color32> texels = texture.GetPixelData();
         var boxes = new GlyphBox[bitmaps.Length];
         for (int i = 0; i < bitmaps.Length; i++)

@@ -24,6 +24,8 @@ internal static class GlyphQuads
         if (glyph.Glyph < 0)
             return false;
         FontAtlas atlas = font.AtlasFor(glyph.Size * pixelsPerUnit);
+        if (glyph.Glyph >= atlas.Glyphs.Length)
+            return false;
         ref GlyphBox box = ref atlas.Glyphs[glyph.Glyph];
         if (!box.HasInk)
             return false;

@@ -184,14 +184,14 @@ internal static class TextLayout
                     ref PlacedGlyph br = ref result.AddGlyph();
                     br = new PlacedGlyph { Glyph = -1, X = penX, Size = run.Size, Color = run.Color, Line = result.LineCount };
                     lineSize = Math.Max(lineSize, run.Size);
-                    EndLine(result, lineFirst, result.GlyphCount, lineSize);
+                    EndLine(result, font, lineFirst, result.GlyphCount, lineSize);
                     lineFirst = result.GlyphCount;
                     penX = 0f;
                     breakAt = -1;
                     lineSize = 0f;
                     continue;
                 }
-                int glyph = Font.GlyphIndex(c);
+                int glyph = font.GlyphIndex(c);
                 float advance = font.AdvanceOf(glyph) * run.Size + (run.Bold ? BoldWidening * run.Size : 0f);
                 if (wraps && c != ' ' && result.GlyphCount > lineFirst && penX + advance > boxWidth)
                 {
@@ -200,7 +200,7 @@ internal static class TextLayout
                     float carriedSize = 0f;
                     for (int k = carry; k < result.GlyphCount; k++)
                         carriedSize = Math.Max(carriedSize, result.Glyphs[k].Size);
-                    EndLine(result, lineFirst, carry, SizeOf(result, lineFirst, carry, lineSize));
+                    EndLine(result, font, lineFirst, carry, SizeOf(result, lineFirst, carry, lineSize));
                     for (int k = carry; k < result.GlyphCount; k++)
                     {
                         result.Glyphs[k].X -= shift;
@@ -230,7 +230,7 @@ internal static class TextLayout
             }
         }
         if (result.GlyphCount > lineFirst || result.LineCount == 0 || result.Glyphs[result.GlyphCount - 1].Glyph < 0)
-            EndLine(result, lineFirst, result.GlyphCount, lineSize > 0f ? lineSize : defaultSize);
+            EndLine(result, font, lineFirst, result.GlyphCount, lineSize > 0f ? lineSize : defaultSize);
         Place(result, font, boxWidth, boxHeight, alignment, lineSpacing);
     }
 
@@ -251,7 +251,7 @@ internal static class TextLayout
         return size > 0f ? size : fallback;
     }
 
-    static void EndLine(TextLayoutResult result, int first, int end, float size)
+    static void EndLine(TextLayoutResult result, Font font, int first, int end, float size)
     {
         ref PlacedLine line = ref result.AddLine();
         line.First = first;
@@ -262,7 +262,7 @@ internal static class TextLayout
         for (int k = end - 1; k >= first; k--)
         {
             ref PlacedGlyph g = ref result.Glyphs[k];
-            if (g.Glyph >= 0 && Font.Codepoints[g.Glyph] != ' ')
+            if (g.Glyph >= 0 && font.CodepointOf(g.Glyph) != ' ')
             {
                 width = g.X + g.Advance;
                 break;

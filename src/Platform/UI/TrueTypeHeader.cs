@@ -6,6 +6,25 @@ namespace Korvel.Platform.UI;
 /// <summary>Reads what layout needs from a TrueType file's tables: where the baseline sits in the line box.</summary>
 internal static class TrueTypeHeader
 {
+    /// <summary>The offset of the table with the tag (four letters as a big-endian number), or -1.</summary>
+    public static int FindTable(ReadOnlySpan<byte> font, uint tag)
+    {
+        if (font.Length < 12)
+            return -1;
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(font.Slice(4));
+        for (int i = 0; i < tables; i++)
+        {
+            int record = 12 + i * 16;
+            if (record + 16 > font.Length)
+                break;
+            if (BinaryPrimitives.ReadUInt32BigEndian(font.Slice(record)) != tag)
+                continue;
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(font.Slice(record + 8));
+            return offset < font.Length ? (int)offset : -1;
+        }
+        return -1;
+    }
+
     /// <summary>
     /// The ascender over the ascender-to-descender height from the "hhea" table (the rasterizer scales that
     /// height to the pixel size); false with the reason when the data is not a TrueType or OpenType font.

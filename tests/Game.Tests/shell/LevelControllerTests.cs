@@ -15,9 +15,11 @@ using Korvel.Platform;
 using Korvel.Platform.UI;
 using Korvel.Tween;
 using KorvelGame;
+using KorvelGame.UI;
 using KorvelGame.UI.LevelCompleteUI;
 using KorvelGame.UI.LevelFailedUI;
 using KorvelLib.DataManagement;
+using OlvaneHelper;
 using TheGame;
 using TheGame.Progression;
 using TheGame.RewardedPowerUp;
@@ -74,8 +76,10 @@ public sealed class LevelControllerTests
             (typeof(UISystem), States.All),
             (typeof(TriggerSystem), States.All),
             (typeof(CollisionSystem), States.All),
+            (typeof(InGameUISystem), [States.Game, States.TowerPlacement, States.Paused]),
             (typeof(RestartPopupSystem), [States.Paused]),
             (typeof(TutorialSystem), States.All),
+            (typeof(RateUsSystem), States.All),
             (typeof(TheGame.Scripts.Save.SaveSystem), States.All),
             (typeof(DestructionInputSystem), States.Play),
             (typeof(RopeCutInputSystem), States.Play),
@@ -109,6 +113,7 @@ public sealed class LevelControllerTests
             (typeof(PixelRenderingTextureSystem), States.All),
             (typeof(PixelRenderingColorSystem), States.All),
             (typeof(PixelTrailSystem), States.All),
+            (typeof(HapticSystem), States.All),
             (typeof(CollectorSystem), States.Play),
             (typeof(LevelAnalyticsSystem), States.All),
             (typeof(LevelCompleteUISystem), [States.LevelCompleted]),

@@ -18,6 +18,8 @@ static class ShellState
         PlayerData.Unload();
         TheGame.Scripts.Save.SaveSystem.Unload();
         StartupHooks.Run();
+        // Tests read the screens' English texts whatever language the machine running them has.
+        TheGame.Scripts.Localization.LocalizationManager.SystemLanguage = TheGame.Scripts.Localization.SystemLanguage.English;
         return remote;
     }
 }

@@ -50,6 +50,61 @@ public sealed class TextTests
         Assert.InRange(font.Ascent, 0.7f, 0.9f);
     }
 
+    [Fact]
+    public void Glyphs_outside_the_fixed_set_join_from_the_font_or_a_fallback_and_draw_on_its_baseline()
+    {
+        using var run = new HeadlessRun();
+        Font.SetFallbacks(new[] { "fonts/DroidSansFallbackFull", "fonts/NoSuchFont" });
+        Font font = Font.Default;
+        float question = font.Advance('?', 20);
+        // Turkish letters come from the font's own file, Chinese and Japanese from the fallback.
+        foreach (char c in "ğşıİ中文日本語ひらがなカタカナ體")
+        {
+            Assert.True(font.CanDraw(c), "draws " + c);
+            Assert.False(Font.Covers(c));
+        }
+        Assert.NotEqual(question, font.Advance('中', 20));
+        Assert.Single(run.Errors, e => e.Contains("NoSuchFont", StringComparison.Ordinal));
+        // No file has a glyph in the private use area: a question mark stands in.
+        Assert.False(font.CanDraw('\uE000'));
+        Assert.Equal(question, font.Advance('\uE000', 20));
+
+        var layout = new TextLayoutResult();
+        TextLayout.LayoutPlain("A中", font, 32, Color.White, false, 400, 100, TextAnchor.UpperLeft, false, layout);
+        Assert.True(GlyphQuads.TryGet(font, layout.Glyphs[0], 1f, out GlyphQuad latin));
+        Assert.True(GlyphQuads.TryGet(font, layout.Glyphs[1], 1f, out GlyphQuad han));
+        // Both sit on one baseline: the ideograph's box reaches about as high as the capital and a little lower.
+        Assert.InRange(han.Top, latin.Top - 6f, latin.Top + 6f);
+        Assert.InRange(han.Top + han.Height, latin.Top + latin.Height - 2f, latin.Top + latin.Height + 8f);
+        Assert.Same(latin.Texture, han.Texture);
+        Font.SetFallbacks(Array.Empty<string>());
+    }
+
+    [Fact]
+    public void A_prepared_text_joins_its_new_characters_at_once_with_the_advances_of_one_by_one_joining()
+    {
+        using var run = new HeadlessRun();
+        Font.SetFallbacks(new[] { "fonts/DroidSansFallbackFull" });
+        try
+        {
+            Font font = Font.Default;
+            font.Prepare("読み込み中 ğ \uE000");
+            FontAtlas before = font.AtlasFor(20);
+            float prepared = font.Advance('読', 20);
+            // Already joined: asking again changes no atlas.
+            Assert.True(font.CanDraw('読') && font.CanDraw('ğ'));
+            Assert.False(font.CanDraw('\uE000'));
+            Assert.Same(before, font.AtlasFor(20));
+            Font.ResetDefault();
+            Font fresh = Font.Default;
+            Assert.Equal(prepared, fresh.Advance('読', 20));
+        }
+        finally
+        {
+            Font.SetFallbacks(Array.Empty<string>());
+        }
+    }
+
     [Theory]
     [InlineData(0.1f, 8)]
     [InlineData(12.6f, 14)]

@@ -31,4 +31,7 @@ public sealed class BlueprintReferences : Behaviour
 
     /// <summary>The creative-mode login screen.</summary>
     public SceneObject? creativeModeLoginUI;
+
+    /// <summary>The start screen, for a level that adds the start-screen system (none does).</summary>
+    public SceneObject? startUI;
 }

@@ -16,6 +16,7 @@ using KorvelLib.Routines;
 using KorvelLib.Utils;
 using OlvaneHelper;
 using TheGame.Scripts;
+using TheGame.Scripts.Localization;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.Services.Ads;
@@ -36,6 +37,9 @@ public sealed class LevelEndSystem : Korvel.Ecs.System
 {
     /// <summary>The offer's text, filled with its seconds.</summary>
     public const string ContinuePlayingFormat = "Play this level\n{0} secs more";
+
+    /// <summary>The offer's text in the translation table ("%s" the seconds).</summary>
+    public const string ContinuePlayingTextId = "continue_offer";
 
     /// <summary>Seconds left from which the countdown shows its low colour.</summary>
     public const float LowTimeLeft = 5f;
@@ -207,7 +211,8 @@ public sealed class LevelEndSystem : Korvel.Ecs.System
             continueButtonFilter.DestroyAll();
         else
         {
-            offerText = string.Format(CultureInfo.InvariantCulture, ContinuePlayingFormat, offerSeconds);
+            string seconds = offerSeconds.ToString(CultureInfo.InvariantCulture);
+            offerText = LocalizationManager.GetText(ContinuePlayingTextId, new[] { seconds }, string.Format(CultureInfo.InvariantCulture, ContinuePlayingFormat, seconds));
             continueButtonFilter.ForEach(writeOffer);
         }
     }

@@ -33,7 +33,7 @@ public static class RemoteConfigWrapper
     /// <summary>"pixel_health_multiplier": per-level factors over the figures' connection health, comma-separated; parsed once per run.</summary>
     public static string? PixelHealthMultiplierRaw => Source.GetString("pixel_health_multiplier", null);
 
-    /// <summary>"rate_us_level": the level at whose end the store review prompt is asked for.</summary>
+    /// <summary>"rate_us_level": the level whose set-up asks for the store review prompt.</summary>
     public static int RateUsLevel => Source.GetInt("rate_us_level", DefaultRateUsLevel);
 
     /// <summary>The default of "rate_us_level".</summary>

@@ -39,6 +39,15 @@ public static class ServiceProvider
     /// <summary>The app-events service.</summary>
     public static IAppEvents AppEvents { get; set; } = new LocalAppEvents(EventLog);
 
+    /// <summary>The device's haptics; on the desktop a stand-in that logs and flashes.</summary>
+    public static IHaptics Haptics { get; set; } = new LocalHaptics();
+
+    /// <summary>How the desktop's store review answers (the app's "--review" switch), so that its failures can be played.</summary>
+    public static ReviewOutcome reviewOutcome = ReviewOutcome.Shown;
+
+    /// <summary>The store's review service; on the desktop a stand-in that shows a small prompt.</summary>
+    public static IStoreReview StoreReview { get; set; } = new LocalStoreReview(() => reviewOutcome);
+
     /// <summary>A new advert handler of the chosen back end, not yet loaded.</summary>
     public static IAdHandler GetAdHandler() => adBackend switch
     {
@@ -85,6 +94,8 @@ public static class ServiceProvider
         Firebase = new LocalFirebaseAnalytics(EventLog);
         AppEvents = new LocalAppEvents(EventLog);
         CrashReporting.Service = new LocalCrashReporter();
+        Haptics = new LocalHaptics();
+        StoreReview = new LocalStoreReview(() => reviewOutcome);
         GameServices.startAnalytics = AnalyticsService.Load;
         GameServices.startAdverts = AdService.Load;
         GameServices.showBanner = AdService.ShowBanner;

@@ -2,6 +2,7 @@ using Korvel.Ecs;
 using KorvelGame.SceneManagement;
 using KorvelGame.UI;
 using TheGame.Scripts;
+using TheGame.Scripts.Localization;
 using TheGame.Scripts.Remote;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.Tutorial;
@@ -24,6 +25,7 @@ public static class StartupHooks
         TutorialSystem.Init();
         RevealImageTintBehaviour.Init();
         RevealTextTintBehaviour.Init();
+        LocalizationManager.Init();
         ServiceProvider.Install();
     }
 }

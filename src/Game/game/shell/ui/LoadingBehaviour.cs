@@ -11,4 +11,11 @@ public sealed class LoadingBehaviour : Behaviour
 
     /// <summary>The popup's root canvas.</summary>
     public Canvas? canvas;
+
+    /// <summary>Starts with an empty bar; the scene loader fills it.</summary>
+    protected override void Awake()
+    {
+        if (bar != null)
+            bar.FillAmount = 0f;
+    }
 }

@@ -192,13 +192,13 @@ public sealed partial class UpgradePopupSystem : Korvel.Ecs.System
         ref UpgradeCardComp cardComp = ref card.GetComponent<UpgradeCardComp>();
         cardComp.upgradeNode = node;
         UpgradeScriptable? definition = node.upgradeScriptable;
-        string title = definition?.title ?? string.Empty;
+        string title = UpgradeTexts.Title(definition);
         if (Application.IsEditor && !levelSettings.disableUpgradeDebugId)
             title = string.Format(CultureInfo.InvariantCulture, "[{0}]{1}", node.runtimeId, title);
         if (cardComp.title != null)
             cardComp.title.text = title;
         if (cardComp.subTitle != null)
-            cardComp.subTitle.text = definition?.subTitle ?? string.Empty;
+            cardComp.subTitle.text = UpgradeTexts.SubTitle(definition);
         if (cardComp.icon != null)
             cardComp.icon.sprite = definition?.icon;
         if (cardComp.iconBackground != null)
