@@ -90,7 +90,12 @@ public sealed class TutorialTests
             run.Host.Input.Tap(ScriptedInput.NextFrame, new Vector2(screen.X, screen.Y));
         }
 
-        public void Dispose() => run.Dispose();
+        public void Dispose()
+        {
+            run.Dispose();
+            // The flag lasts the run; later tests play levels as a run that has seen no tutorial.
+            TutorialSystem.Init();
+        }
     }
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
