@@ -7,6 +7,7 @@ using Korvel.KorvelEcsHostIntegration;
 using Korvel.KorvelEcsHostIntegration.UI;
 using Korvel.Platform;
 using Korvel.Platform.UI;
+using TheGame.RewardedPowerUp;
 using TheGame.Scripts.Upgrades;
 
 namespace Korvel.Bench.Game;
@@ -83,10 +84,13 @@ public class LevelPlayBenchmarks
 
     /// <summary>
     /// Answers an open upgrade popup as a hurried player would, so that the frames measured are frames of play: its
-    /// first card still on offer is taken, and once bonus mode has begun the popup is closed.
+    /// first card still on offer is taken, and once bonus mode has begun the popup is closed; a bonus popup is closed at once.
     /// </summary>
     static void AnswerPopup()
     {
+        RewardedPopupBehaviour? bonus = SceneManager.FindFirst<RewardedPopupBehaviour>();
+        if (bonus != null)
+            bonus.closeButtonClicked = true;
         UpgradePopupAnimBehaviour? presentation = SceneManager.FindFirst<UpgradePopupAnimBehaviour>();
         SceneObjectEntity? binding = presentation?.GetComponent<SceneObjectEntity>();
         if (binding == null || !binding.entity.IsAlive() || !binding.entity.HasComponent<UpgradePopupComp>())

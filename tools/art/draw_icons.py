@@ -102,6 +102,16 @@ ICONS = {
         (rounded_square(0.04, 0.14, 0.96, 0.86, 0.16), "1a1c2c"),
         (polygon([(0.38, 0.3), (0.38, 0.7), (0.7, 0.5)]), "ffffff"),
     ],
+    # The tutorial's hand: a fist with its cuff at the top and the index finger pointing straight down.
+    "TutorialHand": [
+        (rect(0.3, 0.0, 0.72, 0.12), "3c64b4"),
+        (rounded_square(0.22, 0.1, 0.8, 0.52, 0.12), "ffd2a6"),
+        (rect(0.42, 0.4, 0.6, 0.88), "ffd2a6"),
+        (circle(0.51, 0.88, 0.09), "ffd2a6"),
+        (line(0.3, 0.36, 0.42, 0.36, 0.03), "d9a27a"),
+        (line(0.6, 0.36, 0.72, 0.36, 0.03), "d9a27a"),
+        (rect(0.45, 0.84, 0.57, 0.9), "ffffff"),
+    ],
     # Where a tower goes: a down arrow over a ring.
     "PlacementMarker": [
         (ring(0.5, 0.78, 0.2, 0.13), "ffffff"),

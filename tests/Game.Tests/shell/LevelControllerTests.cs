@@ -22,6 +22,7 @@ using KorvelLib.DataManagement;
 using OlvaneHelper;
 using TheGame;
 using TheGame.Progression;
+using TheGame.RewardedPowerUp;
 using TheGame.Scripts;
 using TheGame.Scripts.AutoPlay;
 using TheGame.Scripts.BouncingBall;
@@ -48,6 +49,7 @@ using TheGame.Scripts.Towers.Hammer;
 using TheGame.Scripts.Towers.Minigun;
 using TheGame.Scripts.Towers.RocketLauncher;
 using TheGame.Scripts.Towers.Spear;
+using TheGame.Scripts.Tutorial;
 using TheGame.Scripts.UI;
 using TheGame.Scripts.Upgrades;
 using TheGame.Scripts.WreckingBall;
@@ -80,6 +82,7 @@ public sealed class LevelControllerTests
             (typeof(CollisionSystem), States.All),
             (typeof(InGameUISystem), [States.Game, States.TowerPlacement, States.Paused]),
             (typeof(RestartPopupSystem), [States.Paused]),
+            (typeof(TutorialSystem), States.All),
             (typeof(RateUsSystem), States.All),
             (typeof(AutoPlaySystem), States.All),
             (typeof(TheGame.Scripts.Save.SaveSystem), States.All),
@@ -95,6 +98,7 @@ public sealed class LevelControllerTests
             (typeof(TowerPlacementSystem), States.Play),
             (typeof(ProgressionSystem), States.Play),
             (typeof(UpgradePopupSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
+            (typeof(BonusUpgradePopupSystem), States.All),
             (typeof(UpgradeSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
             (typeof(InterSystem), States.All),
             (typeof(SpawnSystem), States.Play),

@@ -59,7 +59,7 @@ public sealed class PreloadTests : IDisposable
 
         float loadStart = SecondsUntilLevelScene(run);
         Assert.InRange(loadStart, 1f, 1.05f);
-        Assert.Equal("Level1", SceneManager.ActiveScene.Name);
+        Assert.Equal("Tutorial", SceneManager.ActiveScene.Name);
         Assert.Equal(1, CustomSceneManager.currentLevelNo);
         Assert.True(VibrationManager.InstanceExists);
         Assert.True(TimeTracker.InstanceExists);
@@ -96,8 +96,8 @@ public sealed class PreloadTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, "Level3", 3)]
-    [InlineData(0, "Level1", 1)]
+    [InlineData(3, "Level2", 3)]
+    [InlineData(0, "Tutorial", 1)]
     public void the_player_starts_in_the_last_unlocked_level_never_below_level_1(int stored, string scene, int level)
     {
         using (StartGame())
@@ -135,7 +135,7 @@ public sealed class PreloadTests : IDisposable
         {
             using var run = StartGame();
             SecondsUntilLevelScene(run);
-            Assert.Equal("Level1", SceneManager.ActiveScene.Name);
+            Assert.Equal("Tutorial", SceneManager.ActiveScene.Name);
             Assert.Empty(run.Errors);
         }
     }

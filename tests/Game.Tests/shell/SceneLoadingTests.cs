@@ -44,7 +44,7 @@ public sealed class SceneLoadingTests
 
         (List<float> fills, Image? bar, Canvas? canvas) = RunLoad(run);
 
-        Assert.Equal("Level1", SceneManager.ActiveScene.Name);
+        Assert.Equal("Tutorial", SceneManager.ActiveScene.Name);
         Assert.Equal(10, canvas!.SortingOrder);
         Assert.Equal(0f, fills[0]);
         for (int i = 1; i < fills.Count; i++)
@@ -73,10 +73,10 @@ public sealed class SceneLoadingTests
         Assert.Equal(1, CustomSceneManager.currentLevelNo);
 
         RunLoad(run);
-        Assert.Equal("Level1", SceneManager.ActiveScene.Name);
+        Assert.Equal("Tutorial", SceneManager.ActiveScene.Name);
         CustomSceneManager.LoadNextLevel();
         RunLoad(run);
-        Assert.Equal("Level2", SceneManager.ActiveScene.Name);
+        Assert.Equal("Level1", SceneManager.ActiveScene.Name);
         Assert.Equal(2, CustomSceneManager.currentLevelNo);
     }
 
@@ -89,7 +89,7 @@ public sealed class SceneLoadingTests
 
         (_, Image? bar, _) = RunLoad(run, limit: 80);
 
-        Assert.Equal("Level2", SceneManager.ActiveScene.Name);
+        Assert.Equal("Level1", SceneManager.ActiveScene.Name);
         Assert.Equal(1f, bar!.FillAmount);
     }
 

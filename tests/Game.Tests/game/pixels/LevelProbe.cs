@@ -9,6 +9,7 @@ using Korvel.Platform;
 using Korvel.Platform.UI;
 using KorvelGame;
 using KorvelGame.SceneManagement;
+using TheGame.RewardedPowerUp;
 using TheGame.Scripts.PlatformSpawn;
 using TheGame.Scripts.TowerPlacement;
 using TheGame.Scripts.Towers.Showcase;
@@ -61,10 +62,17 @@ static class LevelProbe
 
     /// <summary>
     /// Answers every open upgrade popup as a hurried player would: takes its first card still on offer, and once one is
-    /// taken, closes it (the close button's latch, which also works while the button waits hidden).
+    /// taken, closes it (the close button's latch, which also works while the button waits hidden); closes every bonus popup.
     /// </summary>
     public static void AnswerPopups(LevelController controller)
     {
+        // A bonus popup is closed at once: its close latch waits until the entrance lets the popup close.
+        foreach (Entity popup in All<RewardedPowerUpComp>(controller.world))
+        {
+            RewardedPopupBehaviour? bonus = popup.GetComponent<RewardedPowerUpComp>().rewardedPopupBehaviour;
+            if (bonus != null)
+                bonus.closeButtonClicked = true;
+        }
         foreach (Entity popup in All<UpgradePopupComp>(controller.world))
         {
             UpgradePopupComp comp = popup.GetComponent<UpgradePopupComp>();

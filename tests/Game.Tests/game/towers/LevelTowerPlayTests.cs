@@ -79,7 +79,10 @@ public sealed class LevelTowerPlayTests
         Entity tower = platform.GetComponent<HasTowerComp>().towerEntity;
         Assert.Equal(platform.GetComponent<TowerPlatformComp>().spawnPos!.Position, tower.GetTransform()!.Position);
         Assert.False(tower.HasTag<NewTowerTag>());
-        Assert.Equal(States.Game, controller.manager.State);
+        // The tower card led the tree to its bonus node: when the grinder's coins reach the next price's half mark
+        // within these frames, the bonus popup has opened; otherwise the game plays.
+        bool bonus = LevelProbe.All<TheGame.RewardedPowerUp.RewardedPowerUpComp>(controller.world).Count == 1;
+        Assert.Equal(bonus ? States.UpgradePopup : States.Game, controller.manager.State);
         Assert.Empty(run.Errors);
     }
 }

@@ -13,6 +13,7 @@ using Korvel.Platform;
 using Korvel.Platform.UI;
 using Korvel.Tween;
 using KorvelGame;
+using TheGame.RewardedPowerUp;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlatformSpawn;
 using TheGame.Scripts.PlayerAnalytics;
@@ -26,7 +27,7 @@ namespace Korvel.Game.Tests.Towers;
 
 /// <summary>
 /// A level made in code over the game's own assets (the popup, tower and effect templates), with the placement,
-/// popup, upgrade and tower systems in their list order and states, a finger whose press the test writes, the
+/// popup, bonus popup, upgrade and tower systems in their list order and states, a finger whose press the test writes, the
 /// platforms the scene step makes, and a probe of the save events. Each frame steps the engine (behaviours, their
 /// routines) and then the level's passes.
 /// </summary>
@@ -45,6 +46,7 @@ sealed class TowerLevel : IDisposable
     public readonly Camera camera;
     public readonly TowerPlacementSystem placement = new();
     public readonly UpgradePopupSystem popups = new();
+    public readonly BonusUpgradePopupSystem bonus = new();
     public readonly UpgradeSystem upgrades = new();
     public readonly List<TowerSpawnSaveEvent> towerEvents = new();
     public readonly List<int> upgradeEvents = new();
@@ -75,6 +77,7 @@ sealed class TowerLevel : IDisposable
         zone.towerPlacementParticleEffect = Resources.Load<SceneObject>("TowerPlacementEffect");
         blueprints = shared.AddComponent<BlueprintReferences>();
         blueprints.upgradePopupBlueprint = Resources.Load<SceneObject>("UpgradePopup");
+        blueprints.rewardedPopupEntity = Resources.Load<SceneObject>("BonusPopup");
         var damage = new DamageBuffer();
         damage.Allocate(Constants.MaxParticleNumber);
 
@@ -84,6 +87,7 @@ sealed class TowerLevel : IDisposable
         manager.AddSystem(new UISystem(), States.All);
         manager.AddSystem(placement, States.Play);
         manager.AddSystem(popups, States.PlayAndUpgradePopup);
+        manager.AddSystem(bonus, States.All);
         manager.AddSystem(upgrades, States.PlayAndUpgradePopup);
         manager.AddSystem(new TowerSystem(), States.Play);
         manager.AddSystem(probe = new SaveEventProbe(this), States.All);

@@ -33,7 +33,8 @@ public sealed class RestartPopupTests : IDisposable
         Log.MessageLogged += Capture;
         run = new HeadlessRun("Level1", frameTime: FrameTime, assetsFolder: HeadlessRun.GameAssets);
         AnalyticsService.Use(new OlvaneAnalyticsHandler(services));
-        CustomSceneManager.currentLevelNo = 1;
+        // The Level1 scene is level 2: level 1 is the tutorial.
+        CustomSceneManager.currentLevelNo = 2;
         run.Frames(2);
         // Something for the restart to throw away: the level save as if an upgrade had been received.
         SaveSystem.savedUpgradeIds.Add(0);
@@ -133,7 +134,7 @@ public sealed class RestartPopupTests : IDisposable
 
         for (int i = 0; i < 300 && (CustomSceneManager.IsLoading || Level?.manager == null); i++)
             run.Frames(1);
-        Assert.Equal(1, CustomSceneManager.currentLevelNo);
+        Assert.Equal(2, CustomSceneManager.currentLevelNo);
         // The level starts over at its start popup.
         Assert.Single(LevelProbe.All<TheGame.Scripts.Upgrades.UpgradePopupComp>(Level!.world));
         LevelProbe.TakeStartCard(run);

@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using Korvel.Ecs;
 using Korvel.KorvelEcsHostIntegration;
 using Korvel.Platform;
+using TheGame.RewardedPowerUp;
 using TheGame.Scripts.Upgrades;
 
 namespace TheGame.Scripts.AutoPlay;
@@ -29,11 +30,24 @@ public static class AutoPlayScreens
     /// <summary>The scene's upgrade popup object, or none.</summary>
     public static SceneObject? FindUpgradePopup() => SceneManager.FindFirst<UpgradePopupSerialized>()?.SceneObject;
 
-    /// <summary>Asks the scene's bonus popup to close; false when the scene shows none (levels get one with the bonus popup).</summary>
-    public static bool CloseBonusPopup() => false;
+    /// <summary>Asks the scene's bonus popup to close (its close latch waits until the entrance lets it close); false when the scene shows none.</summary>
+    public static bool CloseBonusPopup()
+    {
+        RewardedPopupBehaviour? bonus = ShownBonusPopup();
+        if (bonus == null)
+            return false;
+        bonus.closeButtonClicked = true;
+        return true;
+    }
 
     /// <summary>True while the scene shows a bonus popup.</summary>
-    public static bool BonusPopupShown() => false;
+    public static bool BonusPopupShown() => ShownBonusPopup() != null;
+
+    static RewardedPopupBehaviour? ShownBonusPopup()
+    {
+        RewardedPopupBehaviour? bonus = SceneManager.FindFirst<RewardedPopupBehaviour>();
+        return bonus != null && !bonus.IsDestroyed && bonus.SceneObject.ActiveInHierarchy ? bonus : null;
+    }
 
     /// <summary>The entity bound to <paramref name="obj"/>, or the null entity.</summary>
     public static Entity EntityOf(SceneObject? obj)

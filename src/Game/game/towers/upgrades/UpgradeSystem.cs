@@ -116,7 +116,10 @@ public sealed partial class UpgradeSystem : Korvel.Ecs.System
     /// <param name="upgradeNode">The tree node being applied.</param>
     /// <param name="newUpgrade">True when the player has just received it, false when it is applied again.</param>
     /// <param name="upgradedEntities">The entities the handlers may change; none for every entity.</param>
-    /// <remarks>A type without handlers has no effect (logged once per type); the counting, recording and save event still happen.</remarks>
+    /// <remarks>
+    /// A type without handlers has no effect (logged once per type); the counting, recording and save event still happen.
+    /// A node outside the tree (<see cref="UpgradeNode.OutOfTreeId"/>) is counted and recorded but sends no save event.
+    /// </remarks>
     public void ApplyUpgrade(UpgradeNode upgradeNode, bool newUpgrade, HashSet<Entity>? upgradedEntities)
     {
         ArgumentNullException.ThrowIfNull(upgradeNode);
@@ -126,7 +129,9 @@ public sealed partial class UpgradeSystem : Korvel.Ecs.System
             levelAnalytics.appliedUpgradeCount++;
             if (definition != null && definition.permanentUpgrade)
                 appliedPermanentUpgrades.Add(upgradeNode);
-            SendEvent(new UpgradeSaveEvent(SavedId(upgradeNode)));
+            // A node made outside the tree has nothing the save could find again: it is never saved, not even as an unknown id.
+            if (upgradeNode.runtimeId != UpgradeNode.OutOfTreeId)
+                SendEvent(new UpgradeSaveEvent(SavedId(upgradeNode)));
         }
         UpgradeType type = definition?.upgradeType ?? UpgradeType.UnAssigned;
         if (!upgradeHandlers.TryGetValue(type, out List<ProcessUpgradeHandler>? handlers))
@@ -164,8 +169,8 @@ public sealed partial class UpgradeSystem : Korvel.Ecs.System
 
     /// <summary>
     /// The id the level save is told: the node's run-time id when it is the level tree's node of that id, else
-    /// <see cref="UpgradeSaveEvent.OutsideTreeId"/>. A node made outside the tree (the bonus popup's fixed card) keeps
-    /// the default id 0, which is also the tree's first node; the save must not take it for that node.
+    /// <see cref="UpgradeSaveEvent.OutsideTreeId"/>. A node made outside the tree without its own id keeps the default
+    /// id 0, which is also the tree's first node; the save must not take it for that node.
     /// </summary>
     int SavedId(UpgradeNode upgradeNode)
     {

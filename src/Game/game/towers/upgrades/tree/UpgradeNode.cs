@@ -13,6 +13,9 @@ namespace UpgradeTree.Node;
 [Serializable]
 public sealed class UpgradeNode : GraphNode
 {
+    /// <summary>The id of a node made outside any tree (the bonus popup's spawn-interval card): no tree holds it, and it is never saved.</summary>
+    public const int OutOfTreeId = TheGame.Scripts.Save.UpgradeSaveEvent.OutsideTreeId;
+
     /// <summary>Marks the start node.</summary>
     public bool root;
 
@@ -44,7 +47,7 @@ public sealed class UpgradeNode : GraphNode
     [NonSerialized]
     public UpgradeNode? runtimeParent;
 
-    /// <summary>The index in the tree's node list; the id the level save stores.</summary>
+    /// <summary>The index in the tree's node list; the id the level save stores. <see cref="OutOfTreeId"/> for a node outside any tree.</summary>
     [NonSerialized]
     public int runtimeId;
 
