@@ -53,10 +53,10 @@ public sealed class LightningTowerSystem : Korvel.Ecs.System
     DamageBuffer damageBuffer = null!;
     BlueprintReferences blueprintReferences = null!;
 
-    /// <summary>The seed of the bolts' jags; steps every 0.1 s.</summary>
+    /// <summary>Number the bolts' jags are drawn from; it moves on every 0.1 s, so a bolt's shape holds between moves.</summary>
     public int randomSeed;
 
-    /// <summary>Steps the seed.</summary>
+    /// <summary>Moves the jags' number on when its 0.1 s are up.</summary>
     public Timer randomSeedTimer = new(0.1f);
 
     int pixelClusterMask;
@@ -80,7 +80,7 @@ public sealed class LightningTowerSystem : Korvel.Ecs.System
         upgrades.RegisterSkipUpgrade(UpgradeType.LightningTargetCount, NoLightning);
     }
 
-    /// <summary>Steps the seed, then aims, strikes and draws with every tower.</summary>
+    /// <summary>Moves the jags' number on, then aims, strikes and draws with every tower.</summary>
     public override void Update()
     {
         float dt = DTime.deltaTime;
@@ -225,7 +225,7 @@ public sealed class LightningTowerSystem : Korvel.Ecs.System
         return new Vector2(at.X, at.Y);
     }
 
-    /// <summary>Lays each line of a bolt from its start to <paramref name="q"/> with jags to one side, drawn from the seeded generator.</summary>
+    /// <summary>Lays each line of a bolt from its start to <paramref name="q"/> with jags to one side, drawn from the generator started at the jags' number.</summary>
     static void DrawBolt(LightningBehaviour bolt, Vector2 q, float w0, float w1)
     {
         if (bolt == null || bolt.startPosition == null)

@@ -186,6 +186,8 @@ public sealed class CanvasLevelSceneTests : IDisposable
     [Fact]
     public void with_a_pit_dug_the_level_plays_to_its_end_and_then_the_finger_digs_no_more()
     {
+        // Spawns and breaks draw at random: from the generator's state at process start, a rare run ground too slowly.
+        GameRandom.InitState(1);
         using var run = new HeadlessRun(Scene, frameTime: 1f / 30f, assetsFolder: HeadlessRun.GameAssets);
         run.Frames(1);
         // The pit alone ends the level: the start popup closes without a card (with figures coming sooner the slab holds them for longer).

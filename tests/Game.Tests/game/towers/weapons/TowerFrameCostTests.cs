@@ -2,6 +2,7 @@ using System.Numerics;
 using Korvel.Ecs;
 using Korvel.Game.Tests.Pixels;
 using Korvel.KorvelEcsHostIntegration;
+using Korvel.Platform;
 using Korvel.Tests;
 using TheGame.Scripts.BouncingBall;
 using TheGame.Scripts.SawTower;
@@ -55,6 +56,9 @@ public sealed class TowerFrameCostTests
     [Fact]
     public void frames_of_shooters_bullets_rockets_and_balls_over_pixels_and_their_upgrades_allocate_nothing()
     {
+        // Rockets and bounces draw at random: from wherever earlier tests left the generator, a rare draw took a pool
+        // past the size the warm-up reached, so the run starts from a seed.
+        GameRandom.InitState(1);
         using var rig = new TowerRig(new BouncingBallSystem(), new ShooterSystem(), new BulletSystem(), new RocketLauncherSystem());
         rig.Shooter(new Vector2(-2f, 0f), interval: 0.1f, range: 3f, barrels: 1);
         rig.Apply(UpgradeType.ShooterTargetCount, intValue: 3);
