@@ -14,11 +14,14 @@ public static class Program
         "  " + ScriptedTaps.Option + " FRAME:X,Y     tap the game view in that frame (0 or later) at shares X, Y of it from the lower left\n" +
         "  " + ScriptedTaps.DragOption + " FRAME:X1,Y1:X2,Y2[:N]\n" +
         "                      press there in that frame, move to X2, Y2 over N frames (default 10) and release\n" +
-        GameSwitches.Usage;
+        GameSwitches.Usage +
+        CreativeVerifierCommand.Usage;
 
     /// <summary>Exit codes: 0 a normal end, 1 the engine failed or the game stopped on an exception (a crash report is written), 2 a bad command line or a start it cannot make.</summary>
     public static int Main(string[] args)
     {
+        if (Array.IndexOf(args, CreativeVerifierCommand.Option) >= 0)
+            return CreativeVerifierCommand.Run(Console.In, Console.Out, Console.Error, hidden: !Console.IsInputRedirected);
         EngineOptions options;
         var taps = new List<ScriptedStroke>();
         var switches = new GameSwitches();

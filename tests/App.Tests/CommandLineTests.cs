@@ -41,7 +41,7 @@ public sealed class CommandLineTests : IDisposable
         (int exit, string output, string error) = RunProgram(args);
         Assert.Equal(0, exit);
         Assert.StartsWith("Usage: ", output, StringComparison.Ordinal);
-        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--data", "--assets", "--editor", "--scene", "--size", "--tap", "--drag", "--ads", "--remote", "--review", "--autoplay", "--help" })
+        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--data", "--assets", "--editor", "--scene", "--size", "--tap", "--drag", "--ads", "--remote", "--review", "--autoplay", "--creative-verifier", "--help" })
             Assert.Contains(option, output, StringComparison.Ordinal);
         Assert.Empty(error);
     }

@@ -77,6 +77,23 @@ public static class Gui
     /// <summary>Fills a rectangle with a colour (tinted by <see cref="Color"/>): swatches, bars.</summary>
     public static void DrawColor(Rect rect, Color color) => GuiPainter.Fill(Absolute(rect), color);
 
+    /// <summary>
+    /// True when this frame's pointer belongs to the GUI: it is over a control drawn in the last GUI pass, or
+    /// the press it holds began over one. The UI below then takes no press and counts the pointer as over the
+    /// UI, so a click on the GUI does not also reach what lies under it.
+    /// </summary>
+    public static bool TakesPointer => GuiState.PointerOverControls || GuiState.PointerCaptured;
+
+    /// <summary>
+    /// Where the first control showing a text (a button, toggle or toolbar cell) was drawn in the last pass, in
+    /// game-view pixels from the lower-left corner; false when none was. For tools and tests that drive a GUI
+    /// through the pointer.
+    /// </summary>
+    public static bool FindControl(string text, out Rect screenRect) => GuiState.FindControl(text, out screenRect);
+
+    /// <summary>True while the held press (or the one released this frame) began over a GUI control.</summary>
+    public static bool HasPointer => GuiState.PointerCaptured;
+
     /// <summary>The number of the control with the keyboard (0: none).</summary>
     public static int KeyboardControl => GuiState.Focus;
 

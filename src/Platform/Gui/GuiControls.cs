@@ -8,8 +8,9 @@ namespace Korvel.Platform;
 internal static class GuiControls
 {
     /// <summary>A press on the control's rectangle this frame, not yet taken by a control called before it.</summary>
-    static bool TakePress(int id, in Rect rect)
+    static bool TakePress(int id, in Rect rect, string? text = null)
     {
+        GuiState.AddArea(rect, text);
         if (!GuiState.Down || GuiState.PressClaimed || !Over(rect))
             return false;
         GuiState.PressClaimed = true;
@@ -22,7 +23,7 @@ internal static class GuiControls
     public static bool Button(in Rect rect, string text, GuiStyle style, bool repeat)
     {
         int id = GuiState.NextId();
-        TakePress(id, rect);
+        TakePress(id, rect, text);
         bool over = Over(rect);
         bool hot = GuiState.Hot == id;
         bool result = repeat
@@ -42,7 +43,7 @@ internal static class GuiControls
     public static bool Toggle(in Rect rect, bool value, string text, GuiStyle style)
     {
         int id = GuiState.NextId();
-        TakePress(id, rect);
+        TakePress(id, rect, text);
         bool over = Over(rect);
         if (GuiState.Hot == id && over && GuiState.Up)
             value = !value;
@@ -120,7 +121,7 @@ internal static class GuiControls
         {
             int id = GuiState.NextId();
             var cell = new Rect(rect.x + width * i, rect.y, width, rect.height);
-            TakePress(id, cell);
+            TakePress(id, cell, texts[i]);
             bool over = Over(cell);
             if (GuiState.Hot == id && over && GuiState.Up)
                 selected = i;

@@ -32,6 +32,9 @@ public struct Rect : IEquatable<Rect>
     /// <summary>Top edge.</summary>
     public readonly float YMax => y + height;
 
+    /// <summary>The middle of the rectangle.</summary>
+    public readonly System.Numerics.Vector2 Center => new(x + width * 0.5f, y + height * 0.5f);
+
     /// <summary>True when the point lies inside (left and bottom edges included, right and top excluded).</summary>
     public readonly bool Contains(System.Numerics.Vector2 point) => point.X >= x && point.X < x + width && point.Y >= y && point.Y < y + height;
 

@@ -177,7 +177,9 @@ public static class Engine
         SceneManager.Update();
 
         Lifecycle.RunPendingStarts();
-        // The UI takes the pointer before any behaviour runs, so "over the UI" and clicks are this frame's.
+        // The UI takes the pointer before any behaviour runs, so "over the UI" and clicks are this frame's; the GUI,
+        // drawn over the UI, decides first from its last pass whether the pointer is its own.
+        GuiState.BeginFrame();
         UI.UiRuntime.BeforeUpdate();
         for (int i = 0; i < fixedSteps; i++)
         {

@@ -30,10 +30,10 @@ public sealed class EventDispatcher : Behaviour
         }
     }
 
-    /// <summary>True when the current dispatcher saw the pointer over a raycast target this frame; false without one.</summary>
-    public static bool PointerOverUI => Current?.IsPointerOverUI ?? false;
+    /// <summary>True when the current dispatcher saw the pointer over a raycast target this frame, or the immediate-mode GUI has it.</summary>
+    public static bool PointerOverUI => (Current?.IsPointerOverUI ?? false) || Gui.TakesPointer;
 
-    /// <summary>Whether the pointer was over a raycast target when this frame's input was taken.</summary>
+    /// <summary>Whether the pointer was over a raycast target (or the immediate-mode GUI had it) when this frame's input was taken.</summary>
     public bool IsPointerOverUI { get; private set; }
 
     /// <summary>The object of the topmost raycast target under the pointer this frame, or null.</summary>
@@ -65,9 +65,11 @@ public sealed class EventDispatcher : Behaviour
     {
         InputState input = Input.State;
         Vector2 pointer = input.Pointer;
-        Graphic? hit = UiRuntime.Raycast(pointer);
+        // The GUI draws over the UI: a pointer it has reaches nothing below it.
+        bool gui = Gui.TakesPointer;
+        Graphic? hit = gui ? null : UiRuntime.Raycast(pointer);
         PointerTarget = hit?.SceneObject;
-        IsPointerOverUI = hit != null;
+        IsPointerOverUI = gui || hit != null;
         Selectable? over = hit != null ? SelectableAbove(hit.SceneObject) : null;
         if (over != hovered)
         {

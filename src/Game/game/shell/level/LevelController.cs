@@ -24,6 +24,7 @@ using TheGame.Scripts.AutoPlay;
 using TheGame.Scripts.BouncingBall;
 using TheGame.Scripts.Collector;
 using TheGame.Scripts.Crash;
+using TheGame.Scripts.CreativeMode;
 using TheGame.Scripts.CutInput;
 using TheGame.Scripts.DrawPhysics;
 using TheGame.Scripts.Drop;
@@ -127,6 +128,9 @@ public sealed partial class LevelController : EasyLevelController
         manager.AddSystem(new HapticSystem(), States.All);
         manager.AddSystem(new CollectorSystem(), States.Play);
         manager.AddSystem(new LevelAnalyticsSystem(), States.All);
+        manager.AddSystem(new CreativeModeActivationSystem(), States.PausedOnly);
+        manager.AddSystem(new CreativeModeUISystem(), States.All);
+        manager.AddSystem(new DebugSystem(), States.All);
         manager.AddSystem(new LevelCompleteUISystem(), States.LevelCompletedOnly);
         manager.AddSystem(new LevelFailedUISystem(), States.LevelFailedOnly);
         manager.AddSystem(new TweenSystem(), States.All);

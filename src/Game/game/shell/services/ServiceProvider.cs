@@ -21,8 +21,8 @@ public static class ServiceProvider
     /// <summary>The advert back end of this run; set before the services start (the app's "--ads" switch).</summary>
     public static AdBackend adBackend = AdBackend.Fake;
 
-    /// <summary>Whether creative mode is on, for the attribution service's environment; creative mode answers here once it is part of the game.</summary>
-    public static Func<bool> creativeMode = static () => false;
+    /// <summary>Whether creative mode is on, for the attribution service's environment: the creative settings' sealed switch.</summary>
+    public static Func<bool> creativeMode = static () => TheGame.Scripts.CreativeMode.CreativeModeSettings.CreativeModeOn;
 
     /// <summary>The desktop's record of the outside analytics services.</summary>
     public static EventLog EventLog { get; set; } = new();

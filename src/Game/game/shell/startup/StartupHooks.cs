@@ -3,6 +3,7 @@ using KorvelGame.SceneManagement;
 using KorvelGame.UI;
 using TheGame.Scripts;
 using TheGame.Scripts.AutoPlay;
+using TheGame.Scripts.CreativeMode;
 using TheGame.Scripts.Localization;
 using TheGame.Scripts.Remote;
 using TheGame.Scripts.Services;
@@ -27,6 +28,9 @@ public static class StartupHooks
         TutorialSystem.Init();
         RevealImageTintBehaviour.Init();
         RevealTextTintBehaviour.Init();
+        CreativeModeUISystem.Init();
+        CreativeLogin.Init();
+        CreativeModeSettings.Init();
         LocalizationManager.Init();
         ServiceProvider.Install();
     }
