@@ -145,6 +145,20 @@ public sealed class PrototypeSceneTests
         UpgradeTree.Node.UpgradeNode first = view.upgradeNodes[0];
         UpgradeNodeTestBehaviour card = view.ownerBehaviour[first];
         Assert.Equal(new Vector3(first.rect.x + first.rect.width / 2f, -(first.rect.y + first.rect.height / 2f), 0f), card.Transform.Position);
+        // Each card shows its upgrade's title and subtitle, which stand just under it on the screen, title first.
+        foreach (UpgradeTree.Node.UpgradeNode node in view.upgradeNodes)
+        {
+            UpgradeNodeTestBehaviour shown = view.ownerBehaviour[node];
+            Assert.Equal(node.upgradeScriptable!.title, shown.title!.text);
+            Assert.Equal(node.upgradeScriptable.subTitle, shown.subTitle!.text);
+            Assert.False(string.IsNullOrEmpty(shown.title.text));
+        }
+        Vector3 centre = Camera.Main!.WorldToScreenPoint(card.Transform.Position);
+        Vector2 titleAt = card.title!.GetComponent<RectTransform>()!.AnchoredPosition;
+        Vector2 subTitleAt = card.subTitle!.GetComponent<RectTransform>()!.AnchoredPosition;
+        Assert.Equal(centre.X, titleAt.X, 1);
+        Assert.InRange(titleAt.Y, centre.Y - 60f, centre.Y - 20f);
+        Assert.True(subTitleAt.Y < titleAt.Y);
         UpgradeTree.Node.UpgradeNode? pointer = view.upgradeTreeGraph.pointer;
         Vector3 screen = Camera.Main!.WorldToScreenPoint(view.ownerBehaviour[pointer!].Transform.Position);
         run.Host.Input.Tap(ScriptedInput.NextFrame, new Vector2(screen.X, screen.Y));
