@@ -166,4 +166,46 @@ public sealed class PrototypeSceneTests
         Assert.NotSame(pointer, view.upgradeTreeGraph.pointer);
         Assert.Empty(run.Errors);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void in_designer_mode_the_upgrade_tree_view_rings_the_offered_nodes_and_links_the_rest(bool editor)
+    {
+        using var run = new HeadlessRun("UpgradeTreeTest", assetsFolder: HeadlessRun.GameAssets, editor: editor);
+        DebugLines.Clear();
+        try
+        {
+            // The overlay's lines last one frame: a probe counts them after the frame's updates.
+            LineProbe probe = new SceneObject("Line Probe").AddComponent<LineProbe>();
+            run.Frames(2);
+            UpgradeTreeTestBehaviour view = SceneManager.FindFirst<UpgradeTreeTestBehaviour>()!;
+            int magenta = probe.magenta, links = probe.links;
+            int offered = UpgradeTree.UpgradeTreeGraph.GetNodeSiblings(view.upgradeTreeGraph!.pointer).Count;
+            Assert.Equal(editor ? offered * 30 : 0, magenta);
+            Assert.Equal(editor, links > 0);
+        }
+        finally
+        {
+            DebugLines.Clear();
+        }
+    }
+
+    /// <summary>Counts the overlay's offer-ring and link lines of the last frame, after every update.</summary>
+    sealed class LineProbe : Behaviour
+    {
+        public int magenta, links;
+
+        protected override void LateUpdate()
+        {
+            magenta = links = 0;
+            foreach (DebugLine line in DebugLines.Lines)
+            {
+                if (line.Color == new Color(1f, 0f, 1f, 1f))
+                    magenta++;
+                else if (line.Color == Color.Yellow || line.Color == Color.Green)
+                    links++;
+            }
+        }
+    }
 }

@@ -135,7 +135,7 @@ public sealed class UpgradeTreeTestBehaviour : Behaviour
         List<UpgradeNode> offered = UpgradeTreeGraph.GetNodeSiblings(upgradeTreeGraph.pointer);
         foreach (UpgradeNode node in offered)
             if (ownerBehaviour.TryGetValue(node, out UpgradeNodeTestBehaviour? view))
-                KorvDebug.DrawCircleOnXY(view.Transform.Position, OfferRingRadius, new Color(1f, 0f, 1f, 1f), 0f, 30);
+                KorvDebug.DrawOverlayCircleOnXY(view.Transform.Position, OfferRingRadius, new Color(1f, 0f, 1f, 1f), 0f, 30);
 
         if (Input.GetMouseButtonDown(0))
         {
@@ -150,9 +150,9 @@ public sealed class UpgradeTreeTestBehaviour : Behaviour
         {
             Vector3 from = ownerBehaviour[node].Transform.Position;
             if (node.runtimeSiblingAfter != null && ownerBehaviour.TryGetValue(node.runtimeSiblingAfter, out UpgradeNodeTestBehaviour? sibling))
-                KorvDebug.DrawLine(from, sibling.Transform.Position, Color.Yellow);
+                KorvDebug.DrawOverlayLine(from, sibling.Transform.Position, Color.Yellow);
             if (node.runtimeChild != null && ownerBehaviour.TryGetValue(node.runtimeChild, out UpgradeNodeTestBehaviour? child))
-                KorvDebug.DrawLine(from, child.Transform.Position, Color.Green);
+                KorvDebug.DrawOverlayLine(from, child.Transform.Position, Color.Green);
         }
     }
 }
