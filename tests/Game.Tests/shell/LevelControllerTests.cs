@@ -64,89 +64,120 @@ public sealed class LevelControllerTests
 
     static LevelController Controller() => SceneManager.FindFirst<LevelController>() ?? throw new InvalidOperationException("no level controller");
 
-    [Fact]
-    public void the_system_list_holds_the_systems_in_table_order_each_in_its_own_states()
+    // The state sets of the system list, written out: Game 1, Paused 2, TowerPlacement 3, UpgradePopup 4, LevelCompleted 5, LevelFailed 6.
+    static readonly int[] All = [1, 2, 3, 4, 5, 6];
+    static readonly int[] Play = [1, 3];
+    static readonly int[] PlayAndPaused = [1, 3, 2];
+    static readonly int[] PlayAndLevelCompleted = [1, 3, 5];
+    static readonly int[] PlayAndUpgradePopup = [1, 4, 3];
+    static readonly int[] PausedOnly = [2];
+    static readonly int[] LevelCompletedOnly = [5];
+    static readonly int[] LevelFailedOnly = [6];
+
+    /// <summary>Every system of a level, in the one order of every pass, each with the states it runs in.</summary>
+    static readonly (Type System, int[] States)[] SystemList =
+    [
+        (typeof(FirebaseCrashlyticsSystem), All),
+        (typeof(TheGame.Scripts.Remote.RemoteSettingsSystem), All),
+        (typeof(CustomLevelLoadingSystem), All),
+        (typeof(CallLaterSystem), All),
+        (typeof(InputSystem), Play),
+        (typeof(UISystem), All),
+        (typeof(TriggerSystem), All),
+        (typeof(CollisionSystem), All),
+        (typeof(InGameUISystem), PlayAndPaused),
+        (typeof(RestartPopupSystem), PausedOnly),
+        (typeof(TutorialSystem), All),
+        (typeof(RateUsSystem), All),
+        (typeof(AutoPlaySystem), All),
+        (typeof(TheGame.Scripts.Save.SaveSystem), All),
+        (typeof(DestructionInputSystem), Play),
+        (typeof(RopeCutInputSystem), Play),
+        (typeof(DrawPhysicsInputSystem), Play),
+        (typeof(MovementWithInputSystem), Play),
+        (typeof(CutInputSystem), Play),
+        (typeof(DropSystem), Play),
+        (typeof(PolygonSubtractionInputSystem), Play),
+        (typeof(PolygonCanvasSystem), Play),
+        (typeof(CustomPhysicsSystem), PlayAndLevelCompleted),
+        (typeof(TowerPlacementSystem), Play),
+        (typeof(ProgressionSystem), Play),
+        (typeof(UpgradePopupSystem), PlayAndUpgradePopup),
+        (typeof(BonusUpgradePopupSystem), All),
+        (typeof(UpgradeSystem), PlayAndUpgradePopup),
+        (typeof(InterSystem), All),
+        (typeof(SpawnSystem), Play),
+        (typeof(RopeSystem), Play),
+        (typeof(SawSystem), Play),
+        (typeof(WreckingBallSystem), Play),
+        (typeof(LaserSystem), Play),
+        (typeof(FlameThrowerSystem), Play),
+        (typeof(BouncingBallSystem), Play),
+        (typeof(ShooterSystem), Play),
+        (typeof(BulletSystem), Play),
+        (typeof(LightningTowerSystem), Play),
+        (typeof(SpearSystem), Play),
+        (typeof(MinigunSystem), Play),
+        (typeof(HammerSystem), Play),
+        (typeof(RocketLauncherSystem), Play),
+        (typeof(TowerSystem), Play),
+        (typeof(ForceFieldSystem), Play),
+        (typeof(PixelDestroySystem), Play),
+        (typeof(PixelClusterSystem), Play),
+        (typeof(PixelRenderingTextureSystem), All),
+        (typeof(PixelRenderingColorSystem), All),
+        (typeof(PixelTrailSystem), All),
+        (typeof(HapticSystem), All),
+        (typeof(CollectorSystem), Play),
+        (typeof(LevelAnalyticsSystem), All),
+        (typeof(TheGame.Scripts.CreativeMode.CreativeModeActivationSystem), PausedOnly),
+        (typeof(TheGame.Scripts.CreativeMode.CreativeModeUISystem), All),
+        (typeof(TheGame.Scripts.CreativeMode.DebugSystem), All),
+        (typeof(LevelCompleteUISystem), LevelCompletedOnly),
+        (typeof(LevelFailedUISystem), LevelFailedOnly),
+        (typeof(TweenSystem), All),
+        (typeof(TransformSystem), All),
+        (typeof(ParentSystem), All),
+        (typeof(CameraSystem), All),
+        (typeof(DestroySystem), All),
+        (typeof(LevelEndSystem), All),
+        (typeof(OptimizationAndPoolingSystem), Play),
+    ];
+
+    [Theory]
+    [InlineData("ShellLevel", false)]
+    [InlineData("Level1", true)]
+    public void the_system_list_holds_every_system_in_its_order_each_in_its_own_states(string scene, bool gameAssets)
     {
-        using var run = new HeadlessRun("ShellLevel");
+        using var run = new HeadlessRun(scene, assetsFolder: gameAssets ? HeadlessRun.GameAssets : null);
         SystemManager manager = Controller().manager;
 
-        (Type System, int[] States)[] expected =
-        [
-            (typeof(FirebaseCrashlyticsSystem), States.All),
-            (typeof(TheGame.Scripts.Remote.RemoteSettingsSystem), States.All),
-            (typeof(CustomLevelLoadingSystem), States.All),
-            (typeof(CallLaterSystem), States.All),
-            (typeof(InputSystem), States.Play),
-            (typeof(UISystem), States.All),
-            (typeof(TriggerSystem), States.All),
-            (typeof(CollisionSystem), States.All),
-            (typeof(InGameUISystem), [States.Game, States.TowerPlacement, States.Paused]),
-            (typeof(RestartPopupSystem), [States.Paused]),
-            (typeof(TutorialSystem), States.All),
-            (typeof(RateUsSystem), States.All),
-            (typeof(AutoPlaySystem), States.All),
-            (typeof(TheGame.Scripts.Save.SaveSystem), States.All),
-            (typeof(DestructionInputSystem), States.Play),
-            (typeof(RopeCutInputSystem), States.Play),
-            (typeof(DrawPhysicsInputSystem), States.Play),
-            (typeof(MovementWithInputSystem), States.Play),
-            (typeof(CutInputSystem), States.Play),
-            (typeof(DropSystem), States.Play),
-            (typeof(PolygonSubtractionInputSystem), States.Play),
-            (typeof(PolygonCanvasSystem), States.Play),
-            (typeof(CustomPhysicsSystem), [States.Game, States.TowerPlacement, States.LevelCompleted]),
-            (typeof(TowerPlacementSystem), States.Play),
-            (typeof(ProgressionSystem), States.Play),
-            (typeof(UpgradePopupSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
-            (typeof(BonusUpgradePopupSystem), States.All),
-            (typeof(UpgradeSystem), [States.Game, States.UpgradePopup, States.TowerPlacement]),
-            (typeof(InterSystem), States.All),
-            (typeof(SpawnSystem), States.Play),
-            (typeof(RopeSystem), States.Play),
-            (typeof(SawSystem), States.Play),
-            (typeof(WreckingBallSystem), States.Play),
-            (typeof(LaserSystem), States.Play),
-            (typeof(FlameThrowerSystem), States.Play),
-            (typeof(BouncingBallSystem), States.Play),
-            (typeof(ShooterSystem), States.Play),
-            (typeof(BulletSystem), States.Play),
-            (typeof(LightningTowerSystem), States.Play),
-            (typeof(SpearSystem), States.Play),
-            (typeof(MinigunSystem), States.Play),
-            (typeof(HammerSystem), States.Play),
-            (typeof(RocketLauncherSystem), States.Play),
-            (typeof(TowerSystem), States.Play),
-            (typeof(ForceFieldSystem), States.Play),
-            (typeof(PixelDestroySystem), States.Play),
-            (typeof(PixelClusterSystem), States.Play),
-            (typeof(PixelRenderingTextureSystem), States.All),
-            (typeof(PixelRenderingColorSystem), States.All),
-            (typeof(PixelTrailSystem), States.All),
-            (typeof(HapticSystem), States.All),
-            (typeof(CollectorSystem), States.Play),
-            (typeof(LevelAnalyticsSystem), States.All),
-            (typeof(TheGame.Scripts.CreativeMode.CreativeModeActivationSystem), [States.Paused]),
-            (typeof(TheGame.Scripts.CreativeMode.CreativeModeUISystem), States.All),
-            (typeof(TheGame.Scripts.CreativeMode.DebugSystem), States.All),
-            (typeof(LevelCompleteUISystem), [States.LevelCompleted]),
-            (typeof(LevelFailedUISystem), [States.LevelFailed]),
-            (typeof(TweenSystem), States.All),
-            (typeof(TransformSystem), States.All),
-            (typeof(ParentSystem), States.All),
-            (typeof(CameraSystem), States.All),
-            (typeof(DestroySystem), States.All),
-            (typeof(LevelEndSystem), States.All),
-            (typeof(OptimizationAndPoolingSystem), States.Play),
-        ];
-        Assert.Equal(expected.Select(row => row.System), manager.systems.Select(system => system.GetType()));
-        foreach ((Type type, int[] states) in expected)
+        Assert.Equal(65, SystemList.Length);
+        Assert.Equal(SystemList.Select(row => row.System), manager.systems.Select(system => system.GetType()));
+        foreach ((Type type, int[] states) in SystemList)
         {
             Korvel.Ecs.System system = manager.systemMap[type];
             int[] runsIn = Enumerable.Range(0, manager.stateSystemGroups.Length)
                 .Where(state => manager.stateSystemGroups[state]?.Contains(system) == true).ToArray();
             Assert.True(states.Order().SequenceEqual(runsIn), type.Name + " runs in " + string.Join(",", runsIn));
+            // Each system runs once per pass of a state it is in.
+            foreach (int state in states)
+                Assert.Equal(1, manager.stateSystemGroups[state]!.Count(member => member == system));
         }
-        Assert.Equal([1, 2, 3, 4, 5, 6], States.All);
+    }
+
+    [Fact]
+    public void the_state_sets_of_the_list_are_the_games_states()
+    {
+        Assert.Equal((1, 2, 3, 4, 5, 6), (States.Game, States.Paused, States.TowerPlacement, States.UpgradePopup, States.LevelCompleted, States.LevelFailed));
+        (int[] Code, int[] Written)[] sets =
+        [
+            (States.All, All), (States.Play, Play), (States.PlayAndPaused, PlayAndPaused), (States.PlayAndLevelCompleted, PlayAndLevelCompleted),
+            (States.PlayAndUpgradePopup, PlayAndUpgradePopup), (States.PausedOnly, PausedOnly), (States.LevelCompletedOnly, LevelCompletedOnly),
+            (States.LevelFailedOnly, LevelFailedOnly),
+        ];
+        foreach ((int[] code, int[] written) in sets)
+            Assert.Equal(written, code);
     }
 
     [Fact]

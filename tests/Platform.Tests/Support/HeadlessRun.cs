@@ -11,6 +11,8 @@ public sealed class HeadlessRun : IDisposable
     public HeadlessRun(string? scene = null, string? dataFolder = null, float frameTime = 0.02f)
     {
         TypeNames.Register(typeof(HeadlessRun).Assembly);
+        // Every run starts the global generator from one known state, so no test depends on the draws of the tests run before it.
+        GameRandom.InitState(Seed);
         DataPath = dataFolder ?? Path.Combine(Path.GetTempPath(), "korvel-tests-" + Guid.NewGuid().ToString("N"));
         OwnsData = dataFolder == null;
         Log.MessageLogged += Capture;
@@ -32,6 +34,9 @@ public sealed class HeadlessRun : IDisposable
             throw;
         }
     }
+
+    /// <summary>The seed of the global random generator at the start of every run.</summary>
+    public const int Seed = 1;
 
     public static string FixtureAssets => Path.Combine(AppContext.BaseDirectory, "fixtures", "assets");
 

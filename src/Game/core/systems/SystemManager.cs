@@ -42,7 +42,6 @@ public sealed class SystemManager
     readonly Dictionary<Type, object> injectionTypes = [];
     readonly List<object> injections = [];
     readonly World world;
-    int newState;
 
     /// <summary>A manager without systems over <paramref name="world"/>, in state 0.</summary>
     public SystemManager(World world)
@@ -53,6 +52,9 @@ public sealed class SystemManager
 
     /// <summary>The current game state.</summary>
     public int State { get; private set; }
+
+    /// <summary>The requested state: the last request of a frame becomes current at the start of the next frame's pass.</summary>
+    public int newState { get; private set; }
 
     /// <summary>
     /// Adds a system that runs in each of <paramref name="states"/> (state 0 when none is given); a state listed

@@ -35,6 +35,7 @@ sealed class CreativeFixture : IDisposable
         CreativeLogin.Init();
         CreativeModeSettings.Unload();
         CreativeModeUISystem.Init();
+        TheGame.Scripts.AutoPlay.AutoPlaySystem.Init();
         Korvel.Platform.Time.TimeScale = 1f;
         if (Directory.Exists(KeyFolder))
             Directory.Delete(KeyFolder, recursive: true);

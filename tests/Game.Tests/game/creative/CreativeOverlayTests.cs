@@ -7,7 +7,9 @@ using Korvel.Platform.UI;
 using KorvelGame;
 using KorvelGame.SceneManagement;
 using KorvelLib.Utils;
+using TheGame.Scripts.AutoPlay;
 using TheGame.Scripts.CreativeMode;
+using TheGame.Scripts.Services.Ads;
 using Xunit;
 
 namespace Korvel.Game.Tests.Creative;
@@ -138,16 +140,30 @@ public sealed class CreativeOverlayTests : IDisposable
     }
 
     [Fact]
-    public void auto_play_sends_its_switch_event_which_the_systems_see_in_the_next_frame()
+    public void auto_play_sends_its_switch_event_and_automatic_play_starts_from_it_and_stops_at_the_next_click()
     {
+        AutoPlaySystem autoPlay = Level.manager.GetSystem<AutoPlaySystem>()!;
+        Assert.False(AutoPlaySystem.autoPlayModeActivated);
         run.Host.Input.Tap(ScriptedInput.NextFrame, Control("Auto Play").Center);
         bool seen = false;
         for (int i = 0; i < 4; i++)
         {
             run.Frames(1);
-            seen |= Overlay.HasEvent<TheGame.Scripts.AutoPlay.StartStopAutoPlay>();
+            seen |= Overlay.HasEvent<StartStopAutoPlay>();
         }
         Assert.True(seen);
+        // One click toggles once: on, with its routine, the advert stand-in and the device's time scale.
+        run.Frames(5);
+        Assert.True(AutoPlaySystem.autoPlayModeActivated);
+        Assert.NotNull(autoPlay.playRoutine);
+        Assert.IsType<CPITestAdHandler>(AdService.handler);
+        Assert.Equal(1f, Time.TimeScale);
+
+        Click("Auto Play");
+        run.Frames(2);
+
+        Assert.False(AutoPlaySystem.autoPlayModeActivated);
+        Assert.Null(autoPlay.playRoutine);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using System.Reflection;
 using Korvel.Ecs;
 using Korvel.Game.Tests.Pixels;
 using Korvel.KorvelEcsHostIntegration;
@@ -109,7 +108,7 @@ sealed class TowerLevel : IDisposable
     }
 
     /// <summary>The state the level asked for most recently; it becomes current at the next frame.</summary>
-    public int Requested => (int)typeof(SystemManager).GetField("newState", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(manager)!;
+    public int Requested => manager.newState;
 
     /// <summary>One engine frame (start notices, the UI, routines), then the level's passes over the same time.</summary>
     public void Frame(int count = 1)

@@ -168,6 +168,42 @@ public sealed class UpgradePopupTests
     }
 
     [Fact]
+    public void a_popup_closed_after_a_placement_began_leaves_the_state_to_the_placement()
+    {
+        using PopupLevel popup = LaterPopupInBonusMode(autoCloseOff: true);
+        Entity popupEntity = popup.level.Popup();
+        // A placement begins while the popup is still open (as after a bonus popup's tower card).
+        popup.level.manager.ChangeState(States.TowerPlacement);
+        popup.level.Frame(90);
+        Assert.Equal(States.TowerPlacement, popup.level.manager.State);
+
+        popupEntity.GetComponent<UpgradePopupComp>().upgradePopupAnimBehaviour!.closeButton!.GetComponent<Button>()!.Press();
+        popup.level.Frame();
+
+        Assert.Empty(popup.level.Popups());
+        Assert.Equal(States.TowerPlacement, popup.level.Requested);
+        popup.level.Frame();
+        Assert.Equal(States.TowerPlacement, popup.level.manager.State);
+    }
+
+    [Fact]
+    public void a_popup_that_opens_and_closes_in_one_frame_still_gives_the_game_back_to_play()
+    {
+        using var popup = new PopupLevel([["A1"], ["S1", "S2"], ["B1"]]);
+        popup.level.Frame();
+        popup.Take("A1");
+        popup.level.Frame();
+        Assert.Equal(States.Game, popup.level.manager.State);
+
+        // The next offer is empty: its popup opens and closes in the same frame, before its state became current.
+        popup.NextPopup();
+
+        Assert.Empty(popup.level.Popups());
+        Assert.Equal(2, popup.level.analytics.defaultUpgradePopupCount);
+        Assert.Equal(States.Game, popup.level.Requested);
+    }
+
+    [Fact]
     public void with_one_free_platform_a_taken_tower_card_hides_the_other_tower_cards()
     {
         using var popup = new PopupLevel([["A1"], ["T1", "T2", "B3"], ["C1"]], platforms: 1, remoteValues: r => r.Set("disable_popup_auto_close", "true"));

@@ -145,11 +145,67 @@ public sealed class PrototypeSceneTests
         UpgradeTree.Node.UpgradeNode first = view.upgradeNodes[0];
         UpgradeNodeTestBehaviour card = view.ownerBehaviour[first];
         Assert.Equal(new Vector3(first.rect.x + first.rect.width / 2f, -(first.rect.y + first.rect.height / 2f), 0f), card.Transform.Position);
+        // Each card shows its upgrade's title and subtitle, which stand just under it on the screen, title first.
+        foreach (UpgradeTree.Node.UpgradeNode node in view.upgradeNodes)
+        {
+            UpgradeNodeTestBehaviour shown = view.ownerBehaviour[node];
+            Assert.Equal(node.upgradeScriptable!.title, shown.title!.text);
+            Assert.Equal(node.upgradeScriptable.subTitle, shown.subTitle!.text);
+            Assert.False(string.IsNullOrEmpty(shown.title.text));
+        }
+        Vector3 centre = Camera.Main!.WorldToScreenPoint(card.Transform.Position);
+        Vector2 titleAt = card.title!.GetComponent<RectTransform>()!.AnchoredPosition;
+        Vector2 subTitleAt = card.subTitle!.GetComponent<RectTransform>()!.AnchoredPosition;
+        Assert.Equal(centre.X, titleAt.X, 1);
+        Assert.InRange(titleAt.Y, centre.Y - 60f, centre.Y - 20f);
+        Assert.True(subTitleAt.Y < titleAt.Y);
         UpgradeTree.Node.UpgradeNode? pointer = view.upgradeTreeGraph.pointer;
         Vector3 screen = Camera.Main!.WorldToScreenPoint(view.ownerBehaviour[pointer!].Transform.Position);
         run.Host.Input.Tap(ScriptedInput.NextFrame, new Vector2(screen.X, screen.Y));
         run.Frames(2);
         Assert.NotSame(pointer, view.upgradeTreeGraph.pointer);
         Assert.Empty(run.Errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void in_designer_mode_the_upgrade_tree_view_rings_the_offered_nodes_and_links_the_rest(bool editor)
+    {
+        using var run = new HeadlessRun("UpgradeTreeTest", assetsFolder: HeadlessRun.GameAssets, editor: editor);
+        DebugLines.Clear();
+        try
+        {
+            // The overlay's lines last one frame: a probe counts them after the frame's updates.
+            LineProbe probe = new SceneObject("Line Probe").AddComponent<LineProbe>();
+            run.Frames(2);
+            UpgradeTreeTestBehaviour view = SceneManager.FindFirst<UpgradeTreeTestBehaviour>()!;
+            int magenta = probe.magenta, links = probe.links;
+            int offered = UpgradeTree.UpgradeTreeGraph.GetNodeSiblings(view.upgradeTreeGraph!.pointer).Count;
+            Assert.Equal(editor ? offered * 30 : 0, magenta);
+            Assert.Equal(editor, links > 0);
+        }
+        finally
+        {
+            DebugLines.Clear();
+        }
+    }
+
+    /// <summary>Counts the overlay's offer-ring and link lines of the last frame, after every update.</summary>
+    sealed class LineProbe : Behaviour
+    {
+        public int magenta, links;
+
+        protected override void LateUpdate()
+        {
+            magenta = links = 0;
+            foreach (DebugLine line in DebugLines.Lines)
+            {
+                if (line.Color == new Color(1f, 0f, 1f, 1f))
+                    magenta++;
+                else if (line.Color == Color.Yellow || line.Color == Color.Green)
+                    links++;
+            }
+        }
     }
 }

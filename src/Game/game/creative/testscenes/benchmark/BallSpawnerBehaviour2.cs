@@ -73,7 +73,7 @@ public sealed class BallSpawnerBehaviour2 : BallBenchmarkBehaviour
         balls ??= SceneManager.FindAll<Rigidbody2D>().ToArray();
         foreach (Rigidbody2D ball in balls)
             if (IsAlive(ball))
-                KorvDebug.DrawCircleOnXY(ball.Transform.Position, radiusToBeTested[0], Color.Green, 0f, 8);
+                KorvDebug.DrawOverlayCircleOnXY(ball.Transform.Position, radiusToBeTested[0], Color.Green, 0f, 8);
     }
 
     void PolygonWall(Rect wall)

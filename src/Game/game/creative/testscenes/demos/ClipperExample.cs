@@ -98,7 +98,7 @@ public sealed class ClipperExample : Behaviour
         Vector3 mouse = Input.MousePosition;
         Vector3 world = main.ScreenToWorldPoint(new Vector3(mouse.X, mouse.Y, 0f));
         var at = new Vector2(world.X, world.Y);
-        KorvDebug.DrawCircleOnXY(new Vector3(at, 0f), inputRadius, BrushColor, 0f, 30);
+        KorvDebug.DrawOverlayCircleOnXY(new Vector3(at, 0f), inputRadius, BrushColor, 0f, 30);
         if (Input.GetMouseButton(0))
         {
             polygonCanvas.Union(Shapes.Circle(at, inputRadius, nPointsCircle));

@@ -132,7 +132,7 @@ public sealed class RopeGeneratorBehaviour : Behaviour
             body.LinearDamping = drag;
             body.AngularDamping = angularDrag;
             CircleCollider2D? circle = body.GetComponent<CircleCollider2D>();
-            KorvDebug.DrawCircleOnXY(body.Transform.Position, circle?.Radius ?? 0f, Color.Green, 0f, 30);
+            KorvDebug.DrawOverlayCircleOnXY(body.Transform.Position, circle?.Radius ?? 0f, Color.Green, 0f, 30);
         }
     }
 

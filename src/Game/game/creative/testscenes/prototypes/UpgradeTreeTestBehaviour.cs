@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Korvel.Platform;
+using Korvel.Platform.UI;
 using KorvelLib.DebugUtils;
 using UpgradeTree;
 using UpgradeTree.Node;
@@ -42,6 +43,11 @@ public sealed class UpgradeTreeTestBehaviour : Behaviour
     /// <summary>How far a pan across the screen's width moves the camera, in orthographic sizes.</summary>
     public float sensitivity = 100f;
 
+    /// <summary>Below a node's centre, in world units, where its title's top stands.</summary>
+    public const float LabelDrop = 50f;
+
+    Canvas? labels;
+
     /// <summary>Sets the tree up and lays out one view per node.</summary>
     protected override void Awake()
     {
@@ -58,9 +64,56 @@ public sealed class UpgradeTreeTestBehaviour : Behaviour
             UpgradeNodeTestBehaviour? behaviour = view.GetComponent<UpgradeNodeTestBehaviour>();
             if (behaviour == null)
                 continue;
+            // Texts live on a screen canvas, which the engine draws over the world; the view keeps them under their nodes.
+            behaviour.title ??= Label(node.name + " title", TitleSize);
+            behaviour.subTitle ??= Label(node.name + " subtitle", SubTitleSize);
             behaviour.Show(node);
             upgradeNodes.Add(node);
             ownerBehaviour[node] = behaviour;
+        }
+    }
+
+    const int TitleSize = 12, SubTitleSize = 10;
+
+    /// <summary>A text on the view's screen canvas (made with the first), centred at the top of its point.</summary>
+    Text Label(string name, int size)
+    {
+        if (labels == null)
+        {
+            var root = new SceneObject("Node Labels");
+            root.AddComponent<RectTransform>();
+            labels = root.AddComponent<Canvas>();
+        }
+        var label = new SceneObject(name);
+        label.Transform.SetParent(labels.Transform, false);
+        RectTransform rect = label.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = new Vector2(160f, size + 2f);
+        Text text = label.AddComponent<Text>();
+        text.fontSize = size;
+        text.alignment = TextAnchor.UpperCenter;
+        text.wrap = false;
+        text.raycastTarget = false;
+        text.color = new Color(0.85f, 0.88f, 0.95f, 1f);
+        return text;
+    }
+
+    /// <summary>After the camera has moved: each node's title and subtitle stand under it on the screen.</summary>
+    protected override void LateUpdate()
+    {
+        Camera? main = Camera.Main;
+        if (main == null)
+            return;
+        foreach (UpgradeNode node in upgradeNodes)
+        {
+            UpgradeNodeTestBehaviour view = ownerBehaviour[node];
+            Vector3 under = main.WorldToScreenPoint(view.Transform.Position - new Vector3(0f, LabelDrop, 0f));
+            if (view.title != null)
+                view.title.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(under.X, under.Y);
+            if (view.subTitle != null)
+                view.subTitle.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(under.X, under.Y - TitleSize - 1f);
         }
     }
 
@@ -82,7 +135,7 @@ public sealed class UpgradeTreeTestBehaviour : Behaviour
         List<UpgradeNode> offered = UpgradeTreeGraph.GetNodeSiblings(upgradeTreeGraph.pointer);
         foreach (UpgradeNode node in offered)
             if (ownerBehaviour.TryGetValue(node, out UpgradeNodeTestBehaviour? view))
-                KorvDebug.DrawCircleOnXY(view.Transform.Position, OfferRingRadius, new Color(1f, 0f, 1f, 1f), 0f, 30);
+                KorvDebug.DrawOverlayCircleOnXY(view.Transform.Position, OfferRingRadius, new Color(1f, 0f, 1f, 1f), 0f, 30);
 
         if (Input.GetMouseButtonDown(0))
         {
@@ -97,9 +150,9 @@ public sealed class UpgradeTreeTestBehaviour : Behaviour
         {
             Vector3 from = ownerBehaviour[node].Transform.Position;
             if (node.runtimeSiblingAfter != null && ownerBehaviour.TryGetValue(node.runtimeSiblingAfter, out UpgradeNodeTestBehaviour? sibling))
-                KorvDebug.DrawLine(from, sibling.Transform.Position, Color.Yellow);
+                KorvDebug.DrawOverlayLine(from, sibling.Transform.Position, Color.Yellow);
             if (node.runtimeChild != null && ownerBehaviour.TryGetValue(node.runtimeChild, out UpgradeNodeTestBehaviour? child))
-                KorvDebug.DrawLine(from, child.Transform.Position, Color.Green);
+                KorvDebug.DrawOverlayLine(from, child.Transform.Position, Color.Green);
         }
     }
 }

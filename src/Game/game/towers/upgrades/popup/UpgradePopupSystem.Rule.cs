@@ -128,8 +128,8 @@ public sealed partial class UpgradePopupSystem
 
     /// <summary>
     /// Closes one popup: a watched bundle advert grants the whole bundle, the result goes to analytics, every taken
-    /// card's upgrade is applied in card order, the popup goes, the game plays on and the tree moves by the last card
-    /// taken freely (by its first node when none was).
+    /// card's upgrade is applied in card order, the popup goes, the game plays on (unless the state has moved on from
+    /// the popup's) and the tree moves by the last card taken freely (by its first node when none was).
     /// </summary>
     void ClosePopup(Entity popup)
     {
@@ -166,7 +166,7 @@ public sealed partial class UpgradePopupSystem
         for (int i = 0; i < taken.Count; i++)
             upgradeSystem?.ApplyUpgrade(taken[i], true, null);
         popup.Destroy();
-        manager!.ChangeState(LevelController.States.Game);
+        ReturnToPlay();
         if (chosen != null)
             Tree?.Select(chosen);
         else

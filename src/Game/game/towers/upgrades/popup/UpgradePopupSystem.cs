@@ -218,7 +218,19 @@ public sealed partial class UpgradePopupSystem : Korvel.Ecs.System
         Entity[] popups = upgradePopupFilter.Entities();
         for (int i = 0; i < popups.Length; i++)
             popups[i].Destroy();
-        manager!.ChangeState(LevelController.States.Game);
+        ReturnToPlay();
         cpiLastClickedUpgrade = null;
+    }
+
+    /// <summary>
+    /// A closed popup gives the game back to play only while the popup's own state stands (asked for, or current with
+    /// nothing else asked since): a placement begun meanwhile, or the level's end, which can come while a popup is open,
+    /// keeps its state (play would start again under the level-complete screen).
+    /// </summary>
+    void ReturnToPlay()
+    {
+        // The requested state, not the current one: a popup that closes in the frame it opened has only asked for its state.
+        if (manager!.newState == LevelController.States.UpgradePopup)
+            manager.ChangeState(LevelController.States.Game);
     }
 }
