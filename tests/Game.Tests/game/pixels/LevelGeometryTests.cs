@@ -8,6 +8,7 @@ using Korvel.Platform;
 using KorvelGame;
 using KorvelLib.Shapes;
 using TheGame.Progression;
+using TheGame.Scripts.MovementWithInput;
 using TheGame.Scripts.Pixel;
 using Xunit;
 
@@ -45,9 +46,10 @@ public sealed class LevelGeometryTests
         return new Walls(left!, right!);
     }
 
+    /// <summary>The level's one grinder: the collector the finger cannot carry (the drag level's hand saw is a collector too).</summary>
     static (CollectorComp collector, BoxCollider2D box) FindGrinder(LevelController controller)
     {
-        Entity grinder = Assert.Single(LevelProbe.All<CollectorComp>(controller.world));
+        Entity grinder = Assert.Single(LevelProbe.All<CollectorComp>(controller.world), e => !e.HasComponent<MovableComp>());
         Transform transform = grinder.GetComponent<TransformComp>().transform!;
         return (grinder.GetComponent<CollectorComp>(), transform.SceneObject.GetComponent<BoxCollider2D>()!);
     }

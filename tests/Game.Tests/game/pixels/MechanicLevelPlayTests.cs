@@ -73,7 +73,7 @@ public sealed class MechanicLevelPlayTests(Xunit.Abstractions.ITestOutputHelper 
             switch (scene)
             {
                 case "RopeLevel":
-                    // Across the heart's two ropes, then across the robot's.
+                    // Across the lantern's two ropes, then across the pinata's.
                     if (frame == 30)
                         Stroke(new Vector2(-3.9f, 5.5f), new Vector2(-0.1f, 5.5f), 8);
                     if (frame == 60)

@@ -197,7 +197,7 @@ public sealed class CanvasLevelSceneTests : IDisposable
         LevelController controller = LevelProbe.Controller();
         LevelEndSystem levelEnd = controller.manager.GetSystem<LevelEndSystem>()!;
 
-        // The figures drop through one after another; 900 ground pixels end the level.
+        // The figures drop through one after another; 1100 ground pixels end the level.
         for (int i = 0; i < 60 * 30 && !levelEnd.ScreenOpen; i++)
         {
             LevelProbe.PlayOn(run, controller);

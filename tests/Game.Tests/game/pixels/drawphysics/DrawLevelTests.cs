@@ -43,7 +43,7 @@ public sealed class DrawLevelTests
     }
 
     [Fact]
-    public void the_spawners_wait_for_the_line_and_on_the_lift_a_ball_and_a_heart_fall_onto_it_and_the_ball_rolls_down_it()
+    public void the_spawners_wait_for_the_line_and_on_the_lift_a_ball_and_a_doughnut_or_tyre_fall_onto_it_and_the_ball_rolls_down_it()
     {
         using var run = new HeadlessRun("DrawLevel", assetsFolder: HeadlessRun.GameAssets);
         run.Frames(1);
