@@ -47,7 +47,8 @@ public sealed class LevelGeometryTests
 
     static (CollectorComp collector, BoxCollider2D box) FindGrinder(LevelController controller)
     {
-        Entity grinder = Assert.Single(LevelProbe.All<CollectorComp>(controller.world));
+        // The level's floor is the object named "Grinder"; a hand saw or a weight may grind with a collector of its own.
+        Entity grinder = Assert.Single(LevelProbe.All<CollectorComp>(controller.world), e => e.GetComponent<TransformComp>().transform!.SceneObject.Name == "Grinder");
         Transform transform = grinder.GetComponent<TransformComp>().transform!;
         return (grinder.GetComponent<CollectorComp>(), transform.SceneObject.GetComponent<BoxCollider2D>()!);
     }
