@@ -46,10 +46,11 @@ public sealed class LevelGeometryTests
         return new Walls(left!, right!);
     }
 
-    /// <summary>The level's one grinder: the collector the finger cannot carry (the drag level's hand saw is a collector too).</summary>
+    /// <summary>The level's floor grinder (the drag level's hand saw and the drop level's weights are collectors too).</summary>
     static (CollectorComp collector, BoxCollider2D box) FindGrinder(LevelController controller)
     {
-        Entity grinder = Assert.Single(LevelProbe.All<CollectorComp>(controller.world), e => !e.HasComponent<MovableComp>());
+        // The level's floor is the object named "Grinder"; a hand saw or a weight may grind with a collector of its own.
+        Entity grinder = Assert.Single(LevelProbe.All<CollectorComp>(controller.world), e => e.GetComponent<TransformComp>().transform!.SceneObject.Name == "Grinder");
         Transform transform = grinder.GetComponent<TransformComp>().transform!;
         return (grinder.GetComponent<CollectorComp>(), transform.SceneObject.GetComponent<BoxCollider2D>()!);
     }

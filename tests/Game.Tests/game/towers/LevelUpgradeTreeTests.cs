@@ -21,11 +21,13 @@ public sealed class LevelUpgradeTreeTests
     public static TheoryData<string> Levels()
     {
         var data = new TheoryData<string>();
-        foreach (string level in LevelProbe.DefaultLevels())
+        string[] listed = LevelProbe.DefaultLevels();
+        foreach (string level in listed)
             data.Add(level);
-        // The towers' own levels, which no level list plays.
+        // The towers' own levels, also where the default list does not play them.
         foreach (string level in new[] { "SawLevel", "WreckingBallLevel", "HammerLevel", "SpearLevel", "LaserLevel", "MinigunLevel", "LightningLevel", "FlameThrowerLevel", "ShooterLevel", "RocketLauncherLevel", "BouncingBallLevel" })
-            data.Add(level);
+            if (System.Array.IndexOf(listed, level) < 0)
+                data.Add(level);
         return data;
     }
 

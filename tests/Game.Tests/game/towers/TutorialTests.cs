@@ -188,7 +188,11 @@ public sealed class TutorialTests
             Assert.Equal("Tutorial", list.levels[1]!.ScenePath);
             Assert.DoesNotContain("Tutorial", list.levels.Skip(2).Select(l => l!.ScenePath));
         }
-        Assert.Equal(["Tutorial", "Level1", "Level2", "Level3"], LevelProbe.DefaultLevels());
+        Assert.Equal([
+            "Tutorial", "Level1", "Level2", "Level3", "SawLevel", "HammerLevel", "RopeLevel", "WreckingBallLevel", "SpearLevel", "DragLevel",
+            "FarmLevel", "ShooterLevel", "LaserLevel", "DropLevel", "KitchenLevel", "MinigunLevel", "BouncingBallLevel", "KnifeLevel", "ToyBoxLevel", "FlameThrowerLevel",
+            "LightningLevel", "DrawLevel", "OceanLevel", "RocketLauncherLevel", "ForceFieldLevel", "CastleLevel", "CanvasLevel", "SpaceLevel", "RagdollLevel", "FinaleLevel"],
+            LevelProbe.DefaultLevels());
     }
 
     [Fact]
