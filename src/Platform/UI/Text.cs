@@ -7,7 +7,8 @@ namespace Korvel.Platform.UI;
 /// <summary>
 /// Text in the element's rectangle: a font (the default when none), a size in canvas units (the height of a
 /// line), a colour, an alignment, word wrapping at the rectangle's width and, when rich text is on, the
-/// markup of colour, bold and size tags. Lines run past the rectangle's bottom rather than being cut.
+/// markup of colour, bold and size tags. Lines run past the rectangle's bottom rather than being cut, unless best
+/// fit shrinks the text until it fits.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -32,10 +33,21 @@ public sealed class Text : Graphic
     /// <summary>Line height as a multiple of the line's size.</summary>
     public float lineSpacing = 1f;
 
+    /// <summary>
+    /// Shrinks the whole text (the sizes of its markup too) one step at a time until it fits the rectangle, no
+    /// smaller than <see cref="minFontSize"/>: a translation longer than the words it stands in for still fits its
+    /// button or card.
+    /// </summary>
+    public bool bestFit;
+
+    /// <summary>The smallest line height best fit goes down to.</summary>
+    public int minFontSize = 10;
+
     /// <summary>Set by an input field that has the keyboard: the caret stands before this character (-1: no caret).</summary>
     internal int CaretIndex = -1;
 
     readonly List<TextRun> runs = new();
+    readonly List<TextRun> fittedRuns = new();
     readonly TextLayoutResult layout = new();
     TextLayoutResult? probe;
     string visible = string.Empty;
@@ -45,7 +57,8 @@ public sealed class Text : Graphic
     Font? laidFont;
     float laidWidth = float.NaN, laidHeight = float.NaN, laidSpacing = float.NaN;
     TextAnchor laidAlignment;
-    bool laidWrap;
+    bool laidWrap, laidBestFit;
+    int laidMinSize;
     bool laidOut;
 
     /// <summary>The font this text draws with.</summary>
@@ -90,9 +103,11 @@ public sealed class Text : Graphic
         Parse();
         Font f = EffectiveFont;
         if (!laidOut || laidFont != f || laidWidth != rect.width || laidHeight != rect.height || laidAlignment != alignment
-            || laidWrap != wrap || laidSpacing != lineSpacing)
+            || laidWrap != wrap || laidSpacing != lineSpacing || laidBestFit != bestFit || laidMinSize != minFontSize)
         {
             TextLayout.Layout(visible, Runs(), f, rect.width, rect.height, alignment, wrap, lineSpacing, fontSize, layout);
+            if (bestFit)
+                ShrinkToFit(f, rect);
             laidOut = true;
             laidFont = f;
             laidWidth = rect.width;
@@ -100,9 +115,33 @@ public sealed class Text : Graphic
             laidAlignment = alignment;
             laidWrap = wrap;
             laidSpacing = lineSpacing;
+            laidBestFit = bestFit;
+            laidMinSize = minFontSize;
         }
         return layout;
     }
+
+    /// <summary>Lays the text out again one size smaller at a time, every run in proportion, until it fits the rectangle.</summary>
+    void ShrinkToFit(Font f, in Rect rect)
+    {
+        int smallest = Math.Max(1, Math.Min(minFontSize, fontSize));
+        for (int size = fontSize - 1; size >= smallest && !Fits(rect); size--)
+        {
+            float scale = size / (float)fontSize;
+            fittedRuns.Clear();
+            foreach (TextRun run in runs)
+            {
+                TextRun scaled = run;
+                scaled.Size = run.Size * scale;
+                fittedRuns.Add(scaled);
+            }
+            TextLayout.Layout(visible, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(fittedRuns), f, rect.width, rect.height,
+                alignment, wrap, lineSpacing, size, layout);
+        }
+    }
+
+    // A hair of slack, so that a text exactly as wide as its rectangle is not shrunk by rounding.
+    bool Fits(in Rect rect) => layout.Width <= rect.width + 0.01f && layout.Height <= rect.height + 0.01f;
 
     internal override void Populate(ref UiMesh mesh, in Rect rect)
     {
