@@ -59,6 +59,7 @@ public sealed class Text : Graphic
     TextAnchor laidAlignment;
     bool laidWrap, laidBestFit;
     int laidMinSize;
+    float fittedSize;
     bool laidOut;
 
     /// <summary>The font this text draws with.</summary>
@@ -79,11 +80,27 @@ public sealed class Text : Graphic
     /// <summary>The height the text needs when wrapped at its rectangle's width, in canvas units.</summary>
     public float PreferredHeight
     {
+        get => Layout(OwnRect()).Height;
+    }
+
+    /// <summary>The line height the text is laid out at in its rectangle: <see cref="fontSize"/>, or less where best fit shrank it.</summary>
+    public float FittedFontSize
+    {
         get
         {
-            RectTransform? r = RectTransform;
-            Rect rect = r != null ? r.Rect : default;
-            return Layout(rect).Height;
+            Layout(OwnRect());
+            return fittedSize;
+        }
+    }
+
+    /// <summary>True when the text as laid out (after best fit) stays inside its rectangle.</summary>
+    public bool FitsRectangle
+    {
+        get
+        {
+            Rect rect = OwnRect();
+            Layout(rect);
+            return Fits(rect);
         }
     }
 
@@ -98,6 +115,12 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The laid-out text for a rectangle, laid out again only when something that matters changed.</summary>
+    Rect OwnRect()
+    {
+        RectTransform? r = RectTransform;
+        return r != null ? r.Rect : default;
+    }
+
     internal TextLayoutResult Layout(in Rect rect)
     {
         Parse();
@@ -106,6 +129,7 @@ public sealed class Text : Graphic
             || laidWrap != wrap || laidSpacing != lineSpacing || laidBestFit != bestFit || laidMinSize != minFontSize)
         {
             TextLayout.Layout(visible, Runs(), f, rect.width, rect.height, alignment, wrap, lineSpacing, fontSize, layout);
+            fittedSize = fontSize;
             if (bestFit)
                 ShrinkToFit(f, rect);
             laidOut = true;
@@ -137,6 +161,7 @@ public sealed class Text : Graphic
             }
             TextLayout.Layout(visible, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(fittedRuns), f, rect.width, rect.height,
                 alignment, wrap, lineSpacing, size, layout);
+            fittedSize = size;
         }
     }
 

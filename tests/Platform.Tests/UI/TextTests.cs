@@ -206,15 +206,16 @@ public sealed class TextTests
         var rect = new Rect(0, 0, 100, 40);
         TextLayoutResult fitted = text.Layout(rect);
         Assert.True(fitted.Width <= 100.01f && fitted.Height <= 40.01f, fitted.Width + " x " + fitted.Height);
-        float biggest = 0f, ratio = float.NaN;
+        float biggest = 0f;
         for (int i = 0; i < fitted.GlyphCount; i++)
             biggest = Math.Max(biggest, fitted.Glyphs[i].Size);
         Assert.InRange(biggest, smallest, largest);
+        Assert.True(text.FitsRectangle);
+        Assert.InRange(text.FittedFontSize, smallest, 30f);
         // The markup's sizes shrink in proportion: "again" stays half the size of "Start".
         if (source.Contains("<size=", StringComparison.Ordinal))
         {
-            ratio = fitted.Glyphs[fitted.GlyphCount - 1].Size / fitted.Glyphs[0].Size;
-            Assert.Equal(0.5f, ratio, 2);
+            Assert.Equal(0.5f, fitted.Glyphs[fitted.GlyphCount - 1].Size / fitted.Glyphs[0].Size, 2);
         }
 
         // Without best fit the same text keeps its size and runs past the rectangle.
@@ -235,6 +236,8 @@ public sealed class TextTests
         TextLayoutResult fitted = text.Layout(new Rect(0, 0, 60, 40));
         Assert.Equal(14f, fitted.Glyphs[0].Size);
         Assert.True(fitted.Width > 60f);
+        Assert.False(text.FitsRectangle);
+        Assert.Equal(14f, text.FittedFontSize);
     }
 
     [Fact]
