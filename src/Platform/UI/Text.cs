@@ -166,7 +166,29 @@ public sealed class Text : Graphic
     }
 
     // A hair of slack, so that a text exactly as wide as its rectangle is not shrunk by rounding.
-    bool Fits(in Rect rect) => layout.Width <= rect.width + 0.01f && layout.Height <= rect.height + 0.01f;
+    bool Fits(in Rect rect) => layout.Width <= rect.width + 0.01f && layout.Height <= rect.height + 0.01f && !BreaksAWord();
+
+    /// <summary>
+    /// True when a line ends inside a word of a script written with spaces: wrapping breaks a word too long for its
+    /// line anywhere, which reads as two words. Between two Chinese or Japanese characters a line may always end.
+    /// </summary>
+    bool BreaksAWord()
+    {
+        Font f = EffectiveFont;
+        for (int i = 0; i + 1 < layout.LineCount; i++)
+        {
+            int end = layout.Lines[i].End;
+            if (end <= layout.Lines[i].First || end >= layout.GlyphCount)
+                continue;
+            int last = layout.Glyphs[end - 1].Glyph, next = layout.Glyphs[end].Glyph;
+            if (last >= 0 && next >= 0 && InSpacedWord(f.CodepointOf(last)) && InSpacedWord(f.CodepointOf(next)))
+                return true;
+        }
+        return false;
+    }
+
+    // Letters and digits below the CJK blocks (U+2E80 on) belong to scripts that put spaces between words.
+    static bool InSpacedWord(int codepoint) => codepoint < 0x2E80 && char.IsLetterOrDigit((char)codepoint);
 
     internal override void Populate(ref UiMesh mesh, in Rect rect)
     {

@@ -223,6 +223,38 @@ public sealed class TextTests
         Assert.Equal(30f, text.Layout(rect).Glyphs[0].Size);
     }
 
+    [Theory]
+    [InlineData("Пропустить", 1)]
+    [InlineData("Skip the advert", 2)]
+    [InlineData("最後まで見て報酬をゲット", 2)]
+    public void Best_fit_shrinks_a_word_too_long_for_its_line_rather_than_break_it_but_wraps_at_spaces_and_between_ideographs(string source, int lines)
+    {
+        using var run = new HeadlessRun();
+        Font.SetFallbacks(new[] { "fonts/DroidSansFallbackFull" });
+        try
+        {
+            Text text = UiKit.Element(UiKit.Canvas(), "Label", new Vector2(270, 480), new Vector2(100, 60)).SceneObject.AddComponent<Text>();
+            text.fontSize = 24;
+            text.minFontSize = 8;
+            text.bestFit = true;
+            text.text = source;
+            TextLayoutResult fitted = text.Layout(new Rect(0, 0, 100, 60));
+            Assert.Equal(lines, fitted.LineCount);
+            Assert.True(text.FitsRectangle);
+            // Without best fit the long word is cut in two where the line runs out, and the text does not count as fitting.
+            text.bestFit = false;
+            if (lines == 1)
+            {
+                Assert.Equal(2, text.Layout(new Rect(0, 0, 100, 60)).LineCount);
+                Assert.False(text.FitsRectangle);
+            }
+        }
+        finally
+        {
+            Font.SetFallbacks(Array.Empty<string>());
+        }
+    }
+
     [Fact]
     public void Best_fit_stops_at_the_smallest_size_and_the_text_then_runs_past_its_rectangle()
     {
