@@ -126,6 +126,21 @@ public sealed class TranslationCoverageTests
     }
 
     [Fact]
+    public void Every_character_of_every_translation_has_a_glyph_in_the_default_font_or_its_fallbacks()
+    {
+        var table = PlayerTexts.Table(new List<string>());
+        using var run = new HeadlessRun("Demo", assetsFolder: HeadlessRun.GameAssets);
+        Font font = Font.Default;
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (string language in PlayerTexts.Languages)
+            foreach ((string id, string text) in table[language])
+                foreach (char c in Markup.Replace(text, string.Empty))
+                    if (c != '\n' && !font.CanDraw(c))
+                        missing.Add(language + " " + id + ": U+" + ((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture) + " '" + c + "'");
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
+    [Fact]
     public void Every_translation_fits_the_text_that_shows_it()
     {
         var table = PlayerTexts.Table(new List<string>());
