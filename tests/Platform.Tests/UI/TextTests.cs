@@ -189,6 +189,89 @@ public sealed class TextTests
         Assert.True(text.PreferredHeight >= 60f, "wrapped at 100 units it takes several lines");
     }
 
+    [Theory]
+    [InlineData("Hi", false, 30f, 30f)]
+    [InlineData("Rocket Launcher", false, 12f, 29f)]
+    [InlineData("Rocket Launcher", true, 12f, 29f)]
+    [InlineData("<b>Start</b> <size=15>again</size>", false, 12f, 29f)]
+    public void Best_fit_shrinks_a_text_that_overflows_until_it_fits_and_leaves_one_that_fits(string source, bool wrap, float smallest, float largest)
+    {
+        using var run = new HeadlessRun();
+        Text text = UiKit.Element(UiKit.Canvas(), "Label", new Vector2(270, 480), new Vector2(100, 40)).SceneObject.AddComponent<Text>();
+        text.fontSize = 30;
+        text.minFontSize = 12;
+        text.wrap = wrap;
+        text.text = source;
+        text.bestFit = true;
+        var rect = new Rect(0, 0, 100, 40);
+        TextLayoutResult fitted = text.Layout(rect);
+        Assert.True(fitted.Width <= 100.01f && fitted.Height <= 40.01f, fitted.Width + " x " + fitted.Height);
+        float biggest = 0f;
+        for (int i = 0; i < fitted.GlyphCount; i++)
+            biggest = Math.Max(biggest, fitted.Glyphs[i].Size);
+        Assert.InRange(biggest, smallest, largest);
+        Assert.True(text.FitsRectangle);
+        Assert.InRange(text.FittedFontSize, smallest, 30f);
+        // The markup's sizes shrink in proportion: "again" stays half the size of "Start".
+        if (source.Contains("<size=", StringComparison.Ordinal))
+        {
+            Assert.Equal(0.5f, fitted.Glyphs[fitted.GlyphCount - 1].Size / fitted.Glyphs[0].Size, 2);
+        }
+
+        // Without best fit the same text keeps its size and runs past the rectangle.
+        text.bestFit = false;
+        Assert.Equal(30f, text.Layout(rect).Glyphs[0].Size);
+    }
+
+    [Theory]
+    [InlineData("Пропустить", 1)]
+    [InlineData("Skip the advert", 2)]
+    [InlineData("最後まで見て報酬をゲット", 2)]
+    public void Best_fit_shrinks_a_word_too_long_for_its_line_rather_than_break_it_but_wraps_at_spaces_and_between_ideographs(string source, int lines)
+    {
+        using var run = new HeadlessRun();
+        Font.SetFallbacks(new[] { "fonts/DroidSansFallbackFull" });
+        try
+        {
+            Text text = UiKit.Element(UiKit.Canvas(), "Label", new Vector2(270, 480), new Vector2(100, 60)).SceneObject.AddComponent<Text>();
+            text.fontSize = 24;
+            text.minFontSize = 8;
+            text.bestFit = true;
+            text.text = source;
+            TextLayoutResult fitted = text.Layout(new Rect(0, 0, 100, 60));
+            Assert.Equal(lines, fitted.LineCount);
+            Assert.True(text.FitsRectangle);
+            // Without best fit the long word is cut in two where the line runs out, and the text does not count as fitting.
+            text.bestFit = false;
+            if (lines == 1)
+            {
+                Assert.Equal(2, text.Layout(new Rect(0, 0, 100, 60)).LineCount);
+                Assert.False(text.FitsRectangle);
+            }
+        }
+        finally
+        {
+            Font.SetFallbacks(Array.Empty<string>());
+        }
+    }
+
+    [Fact]
+    public void Best_fit_stops_at_the_smallest_size_and_the_text_then_runs_past_its_rectangle()
+    {
+        using var run = new HeadlessRun();
+        Text text = UiKit.Element(UiKit.Canvas(), "Label", new Vector2(270, 480), new Vector2(60, 40)).SceneObject.AddComponent<Text>();
+        text.fontSize = 30;
+        text.minFontSize = 14;
+        text.wrap = false;
+        text.bestFit = true;
+        text.text = "a line far too long for sixty units";
+        TextLayoutResult fitted = text.Layout(new Rect(0, 0, 60, 40));
+        Assert.Equal(14f, fitted.Glyphs[0].Size);
+        Assert.True(fitted.Width > 60f);
+        Assert.False(text.FitsRectangle);
+        Assert.Equal(14f, text.FittedFontSize);
+    }
+
     [Fact]
     public void A_missing_default_font_is_reported_and_texts_still_lay_out_without_drawing()
     {

@@ -101,12 +101,12 @@ public sealed class BonusUpgradePopupSystem : Korvel.Ecs.System
         ref RewardedPowerUpComp comp = ref popup.GetComponent<RewardedPowerUpComp>();
         comp.upgradeNode = upgradeNode;
         UpgradeScriptable? definition = upgradeNode.upgradeScriptable;
-        string title = definition?.title ?? string.Empty;
+        string title = UpgradeTexts.Title(definition);
         if (Application.IsEditor && !levelSettings.disableUpgradeDebugId)
             title = string.Format(CultureInfo.InvariantCulture, "[{0}]{1}", upgradeNode.runtimeId, title);
         FillCard(behaviour.cards[0]!, upgradeNode, title);
         UpgradeNode? spawnInterval = comp.spawnIntervalUpgradeNode;
-        FillCard(behaviour.cards[1]!, spawnInterval, spawnInterval?.upgradeScriptable?.title ?? string.Empty);
+        FillCard(behaviour.cards[1]!, spawnInterval, UpgradeTexts.Title(spawnInterval?.upgradeScriptable));
         Log.Info("[BonusUpgradePopupSystem] Bonus popup for node " + upgradeNode.runtimeId.ToString(CultureInfo.InvariantCulture) + " '" + upgradeNode.DefinitionName + "'");
         manager!.ChangeState(LevelController.States.UpgradePopup);
         AnalyticsService.SendShowUpgradePopup(Place);
@@ -121,7 +121,7 @@ public sealed class BonusUpgradePopupSystem : Korvel.Ecs.System
         if (card.titleText != null)
             card.titleText.text = title;
         if (card.subtitleText != null)
-            card.subtitleText.text = definition?.subTitle ?? string.Empty;
+            card.subtitleText.text = UpgradeTexts.SubTitle(definition);
         card.upgradeNode = node;
     }
 
