@@ -14,7 +14,9 @@ namespace Korvel.App;
 /// or instant), and "--remote KEY=VALUE" puts a value into the local stand-in of the remote settings, as the
 /// publisher's service would hold it (for example "--remote inter_interval=10" for a short advert interval), over
 /// what the data folder's settings file holds, "--review MODE" makes the desktop's store review show its
-/// prompt or fail at its request or its launch, and "--autoplay" lets the game play itself from its first level on.
+/// prompt or fail at its request or its launch, "--autoplay" lets the game play itself from its first level on,
+/// "--autoplay-levels N" quits once it has completed N levels, and "--seed N" starts the global random generator
+/// from a seed, so that a run plays the same way every time.
 /// </summary>
 public sealed class GameSwitches
 {
@@ -30,12 +32,20 @@ public sealed class GameSwitches
     /// <summary>The option that starts automatic play.</summary>
     public const string AutoPlayOption = "--autoplay";
 
+    /// <summary>The option that quits after a number of levels completed by automatic play.</summary>
+    public const string AutoPlayLevelsOption = "--autoplay-levels";
+
+    /// <summary>The option that seeds the global random generator.</summary>
+    public const string SeedOption = "--seed";
+
     /// <summary>The usage lines of these options.</summary>
     public const string Usage =
         "  " + AdsOption + " MODE          advert back end: fake (popups, the default), none (never ready), instant\n" +
         "  " + RemoteOption + " KEY=VALUE   a remote setting for this run (e.g. inter_interval=10); may be repeated\n" +
         "  " + ReviewOption + " MODE       store review stand-in: shown (the default), request-fails, launch-fails\n" +
-        "  " + AutoPlayOption + "          the game plays itself: taps, upgrade cards, tower placement, continue\n";
+        "  " + AutoPlayOption + "          the game plays itself: taps, upgrade cards, tower placement, continue\n" +
+        "  " + AutoPlayLevelsOption + " N  with " + AutoPlayOption + ": quit after N completed levels (each logs its frames and slowest frame)\n" +
+        "  " + SeedOption + " N            start the global random generator from seed N (a repeatable run)\n";
 
     /// <summary>How the store review answers (shown when not asked).</summary>
     public ReviewOutcome Review { get; private set; } = ReviewOutcome.Shown;
@@ -45,6 +55,12 @@ public sealed class GameSwitches
 
     /// <summary>True when automatic play was asked for.</summary>
     public bool AutoPlay { get; private set; }
+
+    /// <summary>Levels after which automatic play quits; 0 plays on.</summary>
+    public int AutoPlayLevels { get; private set; }
+
+    /// <summary>The seed of the global random generator, or none for the default (the clock).</summary>
+    public int? Seed { get; private set; }
 
     /// <summary>The remote values asked for, in order.</summary>
     public List<KeyValuePair<string, string>> Remote { get; } = new();
@@ -59,6 +75,20 @@ public sealed class GameSwitches
             if (args[i] == AutoPlayOption)
             {
                 AutoPlay = true;
+                continue;
+            }
+            if (args[i] == AutoPlayLevelsOption || args[i] == SeedOption)
+            {
+                bool levels = args[i] == AutoPlayLevelsOption;
+                if (i + 1 >= args.Length || !int.TryParse(args[i + 1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int number)
+                    || levels && number < 1)
+                    throw new FormatException(args[i] + (levels ? " expects a number of levels, 1 or more" : " expects a whole number")
+                        + (i + 1 < args.Length ? ", got '" + args[i + 1] + "'" : ""));
+                if (levels)
+                    AutoPlayLevels = number;
+                else
+                    Seed = number;
+                i++;
                 continue;
             }
             if (args[i] != AdsOption && args[i] != RemoteOption && args[i] != ReviewOption)
@@ -100,6 +130,9 @@ public sealed class GameSwitches
     {
         if (AutoPlay)
             AutoPlaySystem.RequestStart();
+        AutoPlayMeter.levelsToPlay = AutoPlayLevels;
+        if (Seed is int seed)
+            GameRandom.InitState(seed);
     }
 
     /// <summary>The stand-in over the data folder's settings file; one without a file when the folder's path cannot be used (the engine's start then says why).</summary>

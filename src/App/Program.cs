@@ -15,6 +15,7 @@ public static class Program
         "  " + ScriptedTaps.DragOption + " FRAME:X1,Y1:X2,Y2[:N]\n" +
         "                      press there in that frame, move to X2, Y2 over N frames (default 10) and release\n" +
         GameSwitches.Usage +
+        ContactSheetCommand.Usage +
         CreativeVerifierCommand.Usage;
 
     /// <summary>Exit codes: 0 a normal end, 1 the engine failed or the game stopped on an exception (a crash report is written), 2 a bad command line or a start it cannot make.</summary>
@@ -25,9 +26,10 @@ public static class Program
         EngineOptions options;
         var taps = new List<ScriptedStroke>();
         var switches = new GameSwitches();
+        var sheet = new ContactSheetCommand();
         try
         {
-            options = EngineOptions.Parse(ScriptedTaps.Extract(switches.Extract(args), taps));
+            options = EngineOptions.Parse(ScriptedTaps.Extract(switches.Extract(sheet.Extract(args)), taps));
         }
         catch (FormatException e)
         {
@@ -47,6 +49,8 @@ public static class Program
         switches.ApplyAfterStartup();
         ScriptedTaps.Install(taps);
         TheGame.Scripts.Crash.CrashReporting.InstallUnhandledHandler();
+        if (sheet.File != null)
+            return TheGame.Scripts.Crash.CrashReporting.Guard(() => sheet.Run(options, switches));
         return TheGame.Scripts.Crash.CrashReporting.Guard(() => Engine.Run(options));
     }
 }

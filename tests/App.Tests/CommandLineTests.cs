@@ -41,7 +41,7 @@ public sealed class CommandLineTests : IDisposable
         (int exit, string output, string error) = RunProgram(args);
         Assert.Equal(0, exit);
         Assert.StartsWith("Usage: ", output, StringComparison.Ordinal);
-        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--data", "--assets", "--editor", "--scene", "--size", "--tap", "--drag", "--ads", "--remote", "--review", "--autoplay", "--creative-verifier", "--help" })
+        foreach (string option in new[] { "--headless", "--frames", "--screenshot", "--data", "--assets", "--editor", "--scene", "--size", "--tap", "--drag", "--ads", "--remote", "--review", "--autoplay", "--autoplay-levels", "--seed", "--contact-sheet", "--list", "--creative-verifier", "--help" })
             Assert.Contains(option, output, StringComparison.Ordinal);
         Assert.Empty(error);
     }
@@ -114,6 +114,60 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(20f, OlvaneHelper.RemoteConfigWrapper.InterInterval);
         new GameSwitches().Apply(Path.Combine(folder, "elsewhere"));
         Assert.Equal(OlvaneHelper.RemoteConfigWrapper.DefaultInterInterval, OlvaneHelper.RemoteConfigWrapper.InterInterval);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay-levels", "0" }, "1 or more")]
+    [InlineData(new[] { "--autoplay-levels", "many" }, "1 or more")]
+    [InlineData(new[] { "--autoplay-levels" }, "1 or more")]
+    [InlineData(new[] { "--seed", "1.5" }, "whole number")]
+    [InlineData(new[] { "--seed" }, "whole number")]
+    [InlineData(new[] { "--contact-sheet" }, "PNG file")]
+    [InlineData(new[] { "--list", "DefaultLevelList" }, "--contact-sheet FILE")]
+    [InlineData(new[] { "--contact-sheet", "x.png", "--list" }, "level list's name")]
+    public void An_autoplay_count_seed_or_contact_sheet_that_does_not_read_is_refused_with_the_usage(string[] options, string says)
+    {
+        (int exit, _, string error) = RunProgram(["--headless", "--frames", "1", "--data", folder, .. options]);
+        Assert.Equal(2, exit);
+        Assert.Contains(says, error, StringComparison.Ordinal);
+        Assert.Contains("Usage: ", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_contact_sheet_needs_a_window_and_a_list_that_exists()
+    {
+        string sheet = Path.Combine(folder, "sheet.png");
+        (int exit, _, string error) = RunProgram("--headless", "--data", folder, "--contact-sheet", sheet);
+        Assert.Equal(2, exit);
+        Assert.Contains("needs a window", error, StringComparison.Ordinal);
+        Assert.Null(ContactSheetCommand.ScenesOf(Path.Combine(AppContext.BaseDirectory, "assets"), "NoSuchList", out string? problem));
+        Assert.Contains("No level list \"NoSuchList\"", problem, StringComparison.Ordinal);
+        Assert.Equal("Tutorial", ContactSheetCommand.ScenesOf(Path.Combine(AppContext.BaseDirectory, "assets"), "DefaultLevelList", out _)![0]);
+        Assert.False(File.Exists(sheet));
+    }
+
+    [Fact]
+    public void Automatic_play_from_the_command_line_quits_after_its_levels_and_plays_alike_from_one_seed()
+    {
+        var switches = new GameSwitches();
+        Assert.Equal(["Level1"], switches.Extract(["--autoplay", "--autoplay-levels", "1", "--seed", "-7", "Level1"]));
+        Assert.Equal(1, switches.AutoPlayLevels);
+        Assert.Equal(-7, switches.Seed);
+
+        string[] lines = new string[2];
+        for (int run = 0; run < 2; run++)
+        {
+            (int exit, string output, string error) = RunProgram("--headless", "--frames", "3000", "--data", Path.Combine(folder, run.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                "--autoplay", "--autoplay-levels", "1", "--seed", "3", "Tutorial");
+            Assert.Equal(0, exit);
+            Assert.Empty(error);
+            System.Text.RegularExpressions.Match line = System.Text.RegularExpressions.Regex.Match(output, @"\[AutoPlay\] Level Tutorial: (\d+) frames");
+            Assert.True(line.Success, output);
+            lines[run] = line.Groups[1].Value;
+            // It quit at the level-complete screen: the level after it never started.
+            Assert.Equal(1, TheGame.Scripts.AutoPlay.AutoPlayMeter.completedLevels);
+        }
+        Assert.Equal(lines[0], lines[1]);
     }
 
     [Fact]

@@ -69,5 +69,11 @@ public sealed class HeadlessBackend : IPlatformBackend
         return false;
     }
 
+    Color32[]? IPlatformBackend.CaptureView(out int width, out int height)
+    {
+        width = height = 0;
+        return null;
+    }
+
     void System.IDisposable.Dispose() { }
 }

@@ -24,4 +24,7 @@ internal interface IPlatformBackend : IDisposable
 
     /// <summary>Writes the last drawn frame as a PNG; false when there is nothing to capture.</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>The last drawn frame's pixels, top row first, opaque; null when there is nothing to capture.</summary>
+    Color32[]? CaptureView(out int width, out int height);
 }

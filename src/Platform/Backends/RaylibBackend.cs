@@ -116,6 +116,30 @@ internal sealed class RaylibBackend : IPlatformBackend
         return written;
     }
 
+    public unsafe Color32[]? CaptureView(out int width, out int height)
+    {
+        Image image = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            width = image.Width;
+            height = image.Height;
+            if (image.Data == null || width <= 0 || height <= 0)
+                return null;
+            // As for a screenshot: rows stored bottom-up, the view shown opaque.
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new Color32[width * height];
+            new ReadOnlySpan<Color32>(image.Data, pixels.Length).CopyTo(pixels);
+            for (int i = 0; i < pixels.Length; i++)
+                pixels[i].a = 255;
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public void Dispose()
     {
         renderer.Dispose();

@@ -36,6 +36,15 @@ public static class Engine
     /// </summary>
     public static ScriptedInput? ScriptedInput => backend?.Input;
 
+    /// <summary>The game view as last drawn, top row first, opaque; null headless or while the engine is stopped.</summary>
+    public static Color32[]? CaptureView(out int width, out int height)
+    {
+        if (backend != null)
+            return backend.CaptureView(out width, out height);
+        width = height = 0;
+        return null;
+    }
+
     /// <summary>Runs once after each fixed step's fixed updates (3D physics simulates here).</summary>
     internal static event Action? AfterFixedStep;
 

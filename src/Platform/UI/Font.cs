@@ -66,6 +66,9 @@ public sealed class Font : Asset
     /// <summary>False for the stand-in used when a font file could not be read.</summary>
     public bool HasGlyphs => face != null;
 
+    /// <summary>The TrueType data of the font's own file; null for a font without glyphs.</summary>
+    internal byte[]? FaceData => face?.Data;
+
     /// <summary>True when the codepoint is one of those every font carries from the start.</summary>
     public static bool Covers(int codepoint) => IndexOrMissing(codepoint) >= 0;
 

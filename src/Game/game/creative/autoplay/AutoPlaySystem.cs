@@ -16,9 +16,15 @@ using KorvelGame.SceneManagement;
 using KorvelGame.UI;
 using KorvelLib.Routines;
 using KorvelLib.Utils;
+using TheGame.Scripts.CutInput;
+using TheGame.Scripts.DrawPhysics;
+using TheGame.Scripts.Drop;
+using TheGame.Scripts.MeshClipping;
+using TheGame.Scripts.MovementWithInput;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.PlatformSpawn;
 using TheGame.Scripts.PlayerAnalytics;
+using TheGame.Scripts.Rope;
 using TheGame.Scripts.Services.Ads;
 using TheGame.Scripts.TowerPlacement;
 using Timer = KorvelLib.Utils.Timer;
@@ -30,6 +36,9 @@ namespace TheGame.Scripts.AutoPlay;
 /// time, a random card of every upgrade popup, new towers on the highest free platform, the bonus popup closed and
 /// continue pressed on the level-complete screen, each completed level's analytics logged. It plays through the
 /// channels a player uses: the listeners' pointer records and the one-frame click tag. The switch is run-long.
+/// Levels whose own mechanic is not the tap (ropes, the knife, the dropper, the movable saw, the drawn line, the
+/// canvas) are played with that mechanic's gesture (<see cref="AutoPlayGesture"/>) through the engine's scripted
+/// pointer, as a player's finger would; the taps go on where they still help and wait while the finger is down.
 /// </summary>
 public sealed class AutoPlaySystem : Korvel.Ecs.System
 {
@@ -67,6 +76,33 @@ public sealed class AutoPlaySystem : Korvel.Ecs.System
     /// <summary>The pixels still attached to figures.</summary>
     public Filter<PixelComp, PixelPositionComp> pixelFilter = new Filter<PixelComp, PixelPositionComp>().Exclude<SinglePixelComp>();
 
+    /// <summary>The ropes not yet cut.</summary>
+    public Filter<RopeComp> wholeRopeFilter = new Filter<RopeComp>().Exclude<CutComp>();
+
+    /// <summary>The listeners that cut ropes.</summary>
+    public Filter<RopeCutterFingerComp> ropeCutterFilter = null!;
+
+    /// <summary>The listeners that throw the knife.</summary>
+    public Filter<CutterComp> knifeCutterFilter = null!;
+
+    /// <summary>The droppers.</summary>
+    public Filter<DropperComp, InputListenerComp, TransformComp> dropperFilter = null!;
+
+    /// <summary>The objects the finger can carry.</summary>
+    public Filter<MovableComp, TransformComp> movableFilter = null!;
+
+    /// <summary>The listeners that draw the level's line.</summary>
+    public Filter<DrawPhysicsFingerComp> drawFingerFilter = null!;
+
+    /// <summary>The listeners that dig the polygon canvas.</summary>
+    public Filter<PolygonSubtractionInputComp> diggerFilter = null!;
+
+    /// <summary>The polygon canvas areas.</summary>
+    public Filter<PolygonAreaComp, TransformComp> canvasAreaFilter = null!;
+
+    /// <summary>The spawners.</summary>
+    public Filter<SpawnerComp, TransformComp> spawnerFilter = null!;
+
     /// <summary>The tap's looping timer.</summary>
     public Timer clickTimer = new(ClickInterval);
 
@@ -76,11 +112,23 @@ public sealed class AutoPlaySystem : Korvel.Ecs.System
     /// <summary>The running play routine, or none.</summary>
     public Routine? playRoutine;
 
+    /// <summary>The gesture of the level's own mechanic, chosen at set-up; none in a level of taps and towers.</summary>
+    public AutoPlayGesture? gesture;
+
+    /// <summary>The level's frames, wall time and slowest frame under automatic play.</summary>
+    public readonly AutoPlayMeter meter = new();
+
     readonly List<SceneObject> cards = new();
     readonly Wait.ComparisonDelegate queueEmpty;
+    readonly Action placementTap;
+    Vector2 placementPoint;
 
     /// <summary>A system with an empty queue.</summary>
-    public AutoPlaySystem() => queueEmpty = () => actions.Count == 0;
+    public AutoPlaySystem()
+    {
+        queueEmpty = () => actions.Count == 0;
+        placementTap = () => SendClickInput(placementPoint);
+    }
 
     /// <summary>Start-up: off, and the editor log's start line still to write.</summary>
     public static void Init()
@@ -88,6 +136,7 @@ public sealed class AutoPlaySystem : Korvel.Ecs.System
         autoPlayModeActivated = false;
         firstLevel = true;
         startRequested = false;
+        AutoPlayMeter.Init();
     }
 
     /// <summary>The command line's switch: the next level that sets up switches automatic play on, as the creative overlay's button would.</summary>
@@ -96,9 +145,13 @@ public sealed class AutoPlaySystem : Korvel.Ecs.System
     /// <summary>A level loaded while automatic play is on plays itself from its start.</summary>
     public override void Awake()
     {
+        gesture = ChooseGesture();
+        meter.Begin();
         if (startRequested)
         {
             startRequested = false;
+            // A level opened directly has not passed the preload, which sets the game's frame rate.
+            Time.TargetFrameRate = Preload.TargetFrameRate;
             if (!autoPlayModeActivated)
             {
                 SwitchOn();
@@ -121,15 +174,41 @@ public sealed class AutoPlaySystem : Korvel.Ecs.System
         }
         if (!autoPlayModeActivated)
             return;
+        meter.Frame();
         // An action may queue another; it runs in this pass too.
         for (int i = 0; i < actions.Count; i++)
             actions[i]();
         actions.Clear();
-        if (manager!.State != LevelController.States.Game || !clickTimer.UpdateLooped(DTime.deltaTime))
+        if (manager!.State != LevelController.States.Game)
+        {
+            gesture?.Interrupt();
             return;
-        var lowest = new LowestPixel { point = NoPixelPoint };
-        pixelFilter.ForEach(ref lowest);
-        SendClickInput(lowest.point);
+        }
+        gesture?.Step(DTime.deltaTime);
+        if (!clickTimer.UpdateLooped(DTime.deltaTime) || gesture != null && (!gesture.TapsToo || gesture.FingerDown))
+            return;
+        SendClickInput(AutoPlayPixels.Lowest(pixelFilter, NoPixelPoint));
+    }
+
+    /// <summary>
+    /// The gesture of the level's own mechanic, by the listeners and objects the level holds: ropes to cut, a knife,
+    /// a dropper, a line to draw, a canvas to dig, a movable to carry; none when the tap is the level's mechanic.
+    /// </summary>
+    AutoPlayGesture? ChooseGesture()
+    {
+        if (!ropeCutterFilter.IsEmpty())
+            return new RopeStrokes(wholeRopeFilter);
+        if (!knifeCutterFilter.IsEmpty())
+            return new KnifeCuts(pixelFilter);
+        if (!dropperFilter.IsEmpty())
+            return new WeightDrops(pixelFilter, dropperFilter);
+        if (!drawFingerFilter.IsEmpty())
+            return new LineDrawing(spawnerFilter);
+        if (!diggerFilter.IsEmpty())
+            return new CanvasDigging(pixelFilter, canvasAreaFilter);
+        if (!movableFilter.IsEmpty())
+            return new SawCarry(pixelFilter, movableFilter);
+        return null;
     }
 
     /// <summary>
@@ -151,7 +230,8 @@ public sealed class AutoPlaySystem : Korvel.Ecs.System
         while (true)
         {
             AutoPlayScreens.FindUpgradeCards(cards);
-            if (cards.Count > 0)
+            // A popup that opened while the level was completing takes no clicks on the level-complete screen: continue is pressed instead.
+            if (cards.Count > 0 && !LevelEnded)
             {
                 yield return Wait.Seconds(1f);
                 yield return ChooseCard();
@@ -178,6 +258,7 @@ public sealed class AutoPlaySystem : Korvel.Ecs.System
             QueueClick(SceneManager.FindFirst<ContinueButtonSerialized>()?.SceneObject);
             yield return Wait.Until(queueEmpty);
             LogLevelComplete(completedLevel);
+            meter.LevelComplete(SceneManager.ActiveScene.Name);
             while (EngineObject.IsAlive(screen))
                 yield return null;
             yield return null;
@@ -199,10 +280,13 @@ public sealed class AutoPlaySystem : Korvel.Ecs.System
             QueueClick(popup);
             yield return Wait.Until(queueEmpty);
         }
-        while (EngineObject.IsAlive(popup))
+        while (EngineObject.IsAlive(popup) && !LevelEnded)
             yield return null;
         yield return null;
     }
+
+    /// <summary>True once the level is complete: its screen is up and the popups no longer answer.</summary>
+    bool LevelEnded => manager!.State == LevelController.States.LevelCompleted;
 
     /// <summary>Queues a tap on the highest free platform, if there is one (platforms of equal height in no set order).</summary>
     void QueuePlacementTap()
@@ -211,8 +295,9 @@ public sealed class AutoPlaySystem : Korvel.Ecs.System
         emptyTowerPlatformFilter.ForEach(ref highest);
         if (!highest.found)
             return;
-        Vector2 at = highest.point;
-        actions.Add(() => SendClickInput(at));
+        // One placement tap a frame: the point waits in a field for the one bound action.
+        placementPoint = highest.point;
+        actions.Add(placementTap);
     }
 
     /// <summary>Queues the click tag on the object's entity; an entity gone by the time the action runs is passed over.</summary>
@@ -286,18 +371,6 @@ public sealed class AutoPlaySystem : Korvel.Ecs.System
         if (playRoutine != null)
             StopRoutine(playRoutine);
         playRoutine = null;
-    }
-
-    /// <summary>Finds the lowest attached pixel strictly below the point; the first in filter order wins a tie.</summary>
-    struct LowestPixel : Filter<PixelComp, PixelPositionComp>.IIterator
-    {
-        public Vector2 point;
-
-        public void Invoke(ref PixelComp pixel, ref PixelPositionComp position)
-        {
-            if (position.position.Y < point.Y)
-                point = new Vector2(position.position.X, position.position.Y);
-        }
     }
 
     /// <summary>Finds the highest free platform; the first in filter order wins a tie.</summary>
