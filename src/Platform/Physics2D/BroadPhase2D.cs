@@ -19,7 +19,7 @@ internal sealed class BroadPhase2D : IBroadPhase
 {
     const int NullProxy = -1;
 
-    readonly DynamicTree<FixtureProxy> tree = new();
+    readonly ProxyTree2D tree = new();
     readonly BroadPhaseQueryCallback queryCallback;
 
     // Proxies to query at the next pair update, each once; its slot in the list by proxy id (-1: not listed).
@@ -129,7 +129,7 @@ internal sealed class BroadPhase2D : IBroadPhase
 
     public bool TestOverlap(int proxyIdA, int proxyIdB) => tree.TestFatAABBOverlap(proxyIdA, proxyIdB);
 
-    public void GetFatAABB(int proxyId, out AABB aabb) => tree.GetFatAABB(proxyId, out aabb);
+    public void GetFatAABB(int proxyId, out AABB aabb) => aabb = tree.GetFatAABB(proxyId);
 
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb) => tree.Query(callback, ref aabb);
 

@@ -113,6 +113,24 @@ public sealed partial class DynamicArray<T> : IList<T> where T : struct
         return ref AddGrowing();
     }
 
+    /// <summary>
+    /// Appends <paramref name="count"/> slots as they are (each keeps whatever it last held), growing to the capacity
+    /// that as many single <see cref="Add()"/> calls would reach.
+    /// </summary>
+    public void AddSlots(int count)
+    {
+        int needed = numberOfItems + count;
+        if (needed > items.Length)
+        {
+            int newSize = items.Length;
+            do
+                newSize = Doubled(newSize);
+            while (newSize < needed);
+            Resize(newSize);
+        }
+        numberOfItems = needed;
+    }
+
     /// <summary>Appends the elements of <paramref name="collection"/> in index order, growing at most once.</summary>
     public void AddRange(IList<T> collection)
     {

@@ -1,3 +1,5 @@
+using System;
+
 namespace Korvel.Ecs;
 
 /// <summary>
@@ -43,6 +45,27 @@ public sealed class ComponentPool<T> : IComponentPool where T : struct, ICompone
         ref T last = ref components[components.numberOfItems];
         row = last;
         last = default;
+    }
+
+    /// <inheritdoc/>
+    public void AddComponents(int count) => components.AddSlots(count);
+
+    /// <inheritdoc/>
+    public void MoveRowsTo(ReadOnlySpan<int> rows, IComponentPool destination, int destinationStart)
+    {
+        T[] source = components.RawItems;
+        T[] target = ((ComponentPool<T>)destination).components.RawItems;
+        int count = components.numberOfItems;
+        for (int k = 0; k < rows.Length; k++)
+        {
+            ref T row = ref source[rows[k]];
+            target[destinationStart + k] = row;
+            count--;
+            ref T last = ref source[count];
+            row = last;
+            last = default;
+        }
+        components.numberOfItems = count;
     }
 
     /// <summary>Removes row <paramref name="idx"/> of a component that leaves its entity, through the reset hook when set.</summary>

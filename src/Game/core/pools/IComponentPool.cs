@@ -1,3 +1,5 @@
+using System;
+
 namespace Korvel.Ecs;
 
 /// <summary>A component column of any type, as archetypes and the world handle it: rows by index, values boxed.</summary>
@@ -38,4 +40,14 @@ public interface IComponentPool
     /// a pool of the same component type, without boxing and without hooks: the carry of an archetype move.
     /// </summary>
     void CopyTo(int idx, IComponentPool destination, int destinationIdx);
+
+    /// <summary>Appends <paramref name="count"/> rows, each keeping whatever its slot last held until the caller writes it.</summary>
+    void AddComponents(int count);
+
+    /// <summary>
+    /// Moves rows to <paramref name="destination"/> (of the same component type) as many calls of
+    /// <see cref="CopyTo"/> and <see cref="SwapAndRemoveComponentMoved"/> in turn would: row <c>rows[k]</c> (as it is
+    /// numbered after the k moves before it) goes to <paramref name="destinationStart"/> + k and the last row fills its place.
+    /// </summary>
+    void MoveRowsTo(ReadOnlySpan<int> rows, IComponentPool destination, int destinationStart);
 }

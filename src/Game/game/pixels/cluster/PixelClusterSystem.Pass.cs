@@ -38,6 +38,7 @@ public sealed partial class PixelClusterSystem
             }
             i++;
         }
+        AddLooseRecords();
         nDetachedPixels += detached;
         if (cluster.nPixels == 0)
         {
@@ -80,10 +81,29 @@ public sealed partial class PixelClusterSystem
         if (destroyAtOnce)
             pixelComp.destroyTimer.Restart(GameRandom.Range(1.5f, 2.5f));
 
-        // The moves come last: they leave the references above pointing at rows the pixel no longer has.
-        pixel.AddComponent(new SinglePixelComp(TakeTrail(transform.Position)));
-        if (destroyAtOnce)
-            pixel.AddTag<DestroyPixelTag>();
+        // The moves come last, together for the pixels of a pass: they leave the references above pointing at rows
+        // the pixel no longer has.
+        if (nLoose == looseEntities.Length)
+            AddLooseRecords();
+        looseEntities[nLoose] = pixel;
+        looseRecords[nLoose++] = new SinglePixelComp(TakeTrail(transform.Position));
+    }
+
+    /// <summary>
+    /// Gives the pixels detached since the last call their loose-pixel record (and the tag that destroys them when
+    /// loose pixels go at once), in the order they came loose: one move of all their rows instead of one per pixel.
+    /// </summary>
+    void AddLooseRecords()
+    {
+        int n = nLoose;
+        if (n == 0)
+            return;
+        nLoose = 0;
+        world!.AddComponents<SinglePixelComp>(looseEntities.AsSpan(0, n), looseRecords.AsSpan(0, n));
+        if (levelSettings.destroySinglePixels)
+            for (int k = 0; k < n; k++)
+                looseEntities[k].AddTag<DestroyPixelTag>();
+        Array.Clear(looseRecords, 0, n);
     }
 
     Transform? TakeTrail(Vector3 position)

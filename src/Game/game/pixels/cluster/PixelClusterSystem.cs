@@ -36,6 +36,11 @@ public sealed partial class PixelClusterSystem : Korvel.Ecs.System
     /// <summary>The indices marked since the last clearing, so that clearing touches only those.</summary>
     public readonly List<int> markedIndices = new(1024);
 
+    // Pixels detached in the pass under way whose loose-pixel records are still to be added, with those records.
+    readonly Entity[] looseEntities = new Entity[256];
+    readonly SinglePixelComp[] looseRecords = new SinglePixelComp[256];
+    int nLoose;
+
     ColumnCache<PixelComp> pixelComps;
     ColumnCache<TransformComp> transforms;
     ColumnCache<PixelRendererComp> renderers;
