@@ -152,7 +152,12 @@ public sealed class LevelEndPlayTests
         StepUntil(run, () => countdown.countDownText.text == "5", 40, "5 s left");
         Assert.Equal(countdown.countDownLowColor, countdown.countDownText.color);
 
-        StepUntil(run, () => LevelEnd.levelCompleted, 200, "the second end");
+        // Popups that the bought play's coins open are answered: the level completes again once play goes on.
+        StepUntil(run, () =>
+        {
+            Pixels.LevelProbe.PlayOn(run, Level!);
+            return LevelEnd.levelCompleted;
+        }, 200, "the second end");
         Assert.False(countdown.SceneObject.ActiveInHierarchy);
         // The countdown's event carries no delay: the screen opens in the frame that handles it.
         Assert.True(LevelEnd.ScreenOpen);

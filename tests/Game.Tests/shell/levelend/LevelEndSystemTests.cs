@@ -96,6 +96,16 @@ public sealed class LevelEndSystemTests : IDisposable
         return rect.LocalPointToScreenPoint(new Vector2(r.x + r.width / 2f, r.y + r.height / 2f));
     }
 
+    /// <summary>Frames of play as a hurried player, who answers the popups and places the towers.</summary>
+    void PlayOn(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Pixels.LevelProbe.PlayOn(run!, Level);
+            run!.Frames(1);
+        }
+    }
+
     void Tap(SceneObject element)
     {
         run!.Host.Input.Tap(ScriptedInput.NextFrame, ScreenCentre(element));
@@ -212,10 +222,12 @@ public sealed class LevelEndSystemTests : IDisposable
         Assert.Equal(States.Game, Level.manager.State);
         Assert.Null(SceneManager.FindFirst<LevelCompleteAnimBehaviour>());
         Assert.False(LevelEnd.extraTimeTimer.Done);
-        // The level bar has completed once: only the countdown ends the level again, after its 15 s.
-        run.Frames(400);
+        // The level bar has completed once: only the countdown ends the level again, after its 15 s (and once the
+        // popups that the bought play's coins open have been answered).
+        PlayOn(400);
         Assert.False(LevelEnd.levelCompleted);
-        run.Frames(60);
+        for (int i = 0; i < 150 && !LevelEnd.levelCompleted; i++)
+            PlayOn(1);
         Assert.True(LevelEnd.levelCompleted);
         Assert.Equal(2, Count("level_completed 1"));
     }

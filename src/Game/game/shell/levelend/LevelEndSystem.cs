@@ -20,6 +20,7 @@ using TheGame.Scripts.Localization;
 using TheGame.Scripts.Pixel;
 using TheGame.Scripts.Services;
 using TheGame.Scripts.Services.Ads;
+using TheGame.Scripts.TowerPlacement;
 
 namespace TheGame;
 
@@ -32,6 +33,10 @@ namespace TheGame;
 /// <remarks>
 /// Runs in every state, after every other game system of the frame. A callback of the advert service that arrives
 /// after the level has closed does nothing, and one for a screen that is no longer open changes nothing in play.
+/// The level completes only from play: an event that lands while a popup, a tower placement or the pause is open or
+/// being asked for waits until the game is back in play, since the screens of those states stop in LevelCompleted and
+/// would be left dead over the level-complete screen (a purchase can open a popup in the very frame that reaches the
+/// level's target, and the bought play's countdown runs out in any state).
 /// </remarks>
 public sealed class LevelEndSystem : Korvel.Ecs.System
 {
@@ -84,6 +89,9 @@ public sealed class LevelEndSystem : Korvel.Ecs.System
     string offerText = string.Empty;
     int shownSeconds = -1;
     bool closed;
+    TowerPlacementSystem? towerPlacementSystem;
+    bool completionWaiting;
+    float waitingDelay;
 
     /// <summary>A system whose walks are bound once.</summary>
     public LevelEndSystem()
@@ -104,6 +112,7 @@ public sealed class LevelEndSystem : Korvel.Ecs.System
         extraTimeTimer.ForceComplete();
         pointer = manager!.GetSystem<InputSystem>()?.inputHandler;
         pixelDestroySystem = manager.GetSystem<PixelDestroySystem>();
+        towerPlacementSystem = manager.GetSystem<TowerPlacementSystem>();
     }
 
     /// <summary>The level goes: advert answers that arrive later find nothing to do.</summary>
@@ -126,8 +135,37 @@ public sealed class LevelEndSystem : Korvel.Ecs.System
             return;
         }
         if (HasEvent<LevelCompleteEvent>())
-            Complete(FirstDelay());
+        {
+            float delay = FirstDelay();
+            if (!PlayInterrupted())
+            {
+                completionWaiting = false;
+                Complete(delay);
+                return;
+            }
+            completionWaiting = true;
+            waitingDelay = delay;
+        }
+        else if (completionWaiting && !PlayInterrupted())
+        {
+            // Sent again rather than handled now, so the frame that completes the level also bursts the figures.
+            completionWaiting = false;
+            SendEvent(new LevelCompleteEvent(waitingDelay));
+        }
     }
+
+    /// <summary>
+    /// True while an upgrade or bonus popup, a tower placement or the pause is open or has been asked for this frame
+    /// (the systems that ask run before this one), or a tower waits to be placed.
+    /// </summary>
+    bool PlayInterrupted()
+    {
+        SystemManager systems = manager!;
+        return Interrupts(systems.State) || Interrupts(systems.newState) || towerPlacementSystem is { active: true, activeTowerPlacementEvents.Count: > 0 };
+    }
+
+    static bool Interrupts(int state) =>
+        state == LevelController.States.UpgradePopup || state == LevelController.States.TowerPlacement || state == LevelController.States.Paused;
 
     /// <summary>One step of the bought play: the display follows it, and at its end the level completes again at once.</summary>
     void CountDown()
