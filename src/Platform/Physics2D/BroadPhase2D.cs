@@ -40,7 +40,7 @@ internal sealed class BroadPhase2D : IBroadPhase
 
     // Live contacts by the key of their pair of proxies. An entry is checked against the contact when read: a contact
     // that ended was cleared or reused for another pair by the library, which shows as pieces with other proxies.
-    readonly Dictionary<long, Contact> contacts = new();
+    readonly Dictionary<long, Contact> contacts = new(PairKeyComparer.Instance);
     ContactManager? manager;
 
     public BroadPhase2D()
