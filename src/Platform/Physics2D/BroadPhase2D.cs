@@ -40,11 +40,18 @@ internal sealed class BroadPhase2D : IBroadPhase
 
     // Live contacts by the key of their pair of proxies. An entry is checked against the contact when read: a contact
     // that ended was cleared or reused for another pair by the library, which shows as pieces with other proxies.
-    readonly Dictionary<long, Contact> contacts = new();
+    readonly Dictionary<long, Contact> contacts;
     ContactManager? manager;
 
     public BroadPhase2D()
+        : this(PairKeyComparer.Instance)
     {
+    }
+
+    /// <summary>A broad phase whose table of live contacts hashes pair keys with <paramref name="pairHash"/> (benchmarks compare hashes).</summary>
+    internal BroadPhase2D(IEqualityComparer<long> pairHash)
+    {
+        contacts = new Dictionary<long, Contact>(pairHash);
         queryCallback = QueryCallback;
         Array.Fill(moveSlot, -1);
     }
@@ -67,6 +74,9 @@ internal sealed class BroadPhase2D : IBroadPhase
 
     /// <summary>Candidate pairs kept back since the world was made (for tests and benchmarks).</summary>
     public long PairsDropped { get; private set; }
+
+    /// <summary>Look-ups in the table of live contacts since the world was made (for tests and benchmarks).</summary>
+    public long ContactLookups { get; private set; }
 
     /// <summary>Gives the table of live contacts room for <paramref name="count"/> of them, so that it does not grow in a step.</summary>
     public void ReserveContacts(int count) => contacts.EnsureCapacity(count);
@@ -168,17 +178,24 @@ internal sealed class BroadPhase2D : IBroadPhase
     public void UpdatePairs(BroadphaseDelegate callback)
     {
         pairCount = 0;
+        // The listed proxies keep their slots until every query is done: a pair of two listed proxies is taken only by
+        // the query of the higher one (the fat boxes overlap both ways), so its look-ups are not done twice.
         for (int j = 0; j < moveCount; j++)
         {
             int id = moves[j];
             if (id == NullProxy)
                 continue;
-            moveSlot[id] = -1;
             queryProxy = id;
             queryData = tree.GetUserData(id);
             queryBody = queryData.Fixture.Body;
             AABB fat = tree.GetFatAABB(id);
             tree.Query(queryCallback, ref fat);
+        }
+        for (int j = 0; j < moveCount; j++)
+        {
+            int id = moves[j];
+            if (id != NullProxy)
+                moveSlot[id] = -1;
         }
         moveCount = 0;
         queryData = default;
@@ -224,6 +241,9 @@ internal sealed class BroadPhase2D : IBroadPhase
             PairsDropped++;
             return true;
         }
+        // Listed as well and higher: its own query takes the pair.
+        if (proxyId > queryProxy && moveSlot[proxyId] >= 0)
+            return true;
         FixtureProxy other = tree.GetUserData(proxyId);
         Fixture fa = queryData.Fixture, fb = other.Fixture;
         Body ba = fa.Body, bb = fb.Body;
@@ -260,6 +280,7 @@ internal sealed class BroadPhase2D : IBroadPhase
     /// </summary>
     bool Exists(long key, Fixture fa, int ia, Fixture fb, int ib)
     {
+        ContactLookups++;
         if (!contacts.TryGetValue(key, out Contact? contact))
             return false;
         Fixture? ca = contact.FixtureA;

@@ -30,7 +30,7 @@ internal static class ContactTracker2D
     static Pair[] pairs = new Pair[256];
     static int pairCount;
     static readonly Stack<int> free = new();
-    static readonly Dictionary<long, int> index = new();
+    static readonly Dictionary<long, int> index = new(PairKeyComparer.Instance);
     static readonly List<int> changed = new();
 
     /// <summary>Cached so that the library never allocates a delegate per step.</summary>

@@ -22,7 +22,7 @@ internal static class ContactTracker3D
         public Vector3 Point, Normal, RelativeVelocity;
     }
 
-    static readonly Dictionary<long, Pair> pairs = new();
+    static readonly Dictionary<long, Pair> pairs = new(PairKeyComparer.Instance);
     static readonly HashSet<ArbiterKey> arbiters = new();
     static readonly List<Pair> changed = new();
     static readonly List<Pair> triggers = new();

@@ -149,6 +149,41 @@ public sealed class BroadPhaseTests
         Assert.Equal(library.Poses(), ours.Poses());
     }
 
+    /// <summary>
+    /// A pile of 32 × 32 loose pixels moved as one, so that every proxy is listed for the same pair update and each pair
+    /// is found by the queries of both its proxies. Each pair is looked up in the table of live contacts once, by the
+    /// query of the higher proxy; looked up from both sides, a pile of loose pixels paid every look-up twice a step.
+    /// </summary>
+    [Fact]
+    public void a_pair_of_two_moved_proxies_is_looked_up_once()
+    {
+        var broadPhase = new BroadPhase2D();
+        var world = new World(broadPhase) { Gravity = AVector2.Zero };
+        broadPhase.Manager = world.ContactManager;
+        var bodies = new List<Body>();
+        for (int i = 0; i < 32 * 32; i++)
+        {
+            Body body = world.CreateBody(new AVector2(i % 32 * Pixel, i / 32 * Pixel), 0f, BodyType.Dynamic);
+            body.Add(new Fixture(new CircleShape(Pixel * 0.45f, 1f)));
+            bodies.Add(body);
+        }
+        world.Step(0.02f);
+        int pairs = world.ContactManager.ContactCount;
+        Assert.True(pairs > 10000, "neighbours within the fat boxes: " + pairs);
+
+        // Out of every fat box at once: the pile keeps its shape, so every pair stays and is found again.
+        foreach (Body body in bodies)
+        {
+            AVector2 raised = body.Position + new AVector2(0f, 1f);
+            body.SetTransformIgnoreContacts(ref raised, 0f);
+        }
+        long before = broadPhase.ContactLookups;
+        world.Step(0.02f);
+
+        Assert.Equal(pairs, world.ContactManager.ContactCount);
+        Assert.Equal(pairs, broadPhase.ContactLookups - before);
+    }
+
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_contactPoolList")]
     static extern ref ContactListHead ContactPool(ContactManager manager);
 
