@@ -165,8 +165,13 @@ internal static class PhysicsWorld2D
         }
         List(sim);
         RefreshGravity(sim);
-        QueueSubtree(rigidbody.Transform);
-        QueueJointsNear(sim, rigidbody.SceneObject);
+        if (sim.BoundJoints == 0)
+            QueueSubtree(rigidbody.Transform, withJoints: true); // no joint holds it: its own joints are all to queue
+        else
+        {
+            QueueSubtree(rigidbody.Transform);
+            QueueJointsNear(sim, rigidbody.SceneObject);
+        }
         QueueMass(sim);
     }
 
@@ -205,13 +210,22 @@ internal static class PhysicsWorld2D
             scaledGravity.RemoveAt(index);
     }
 
-    static void QueueSubtree(Transform root)
+    /// <summary>Queues the live colliders of a subtree; <paramref name="withJoints"/> also the live joints on its root object, in the same walk.</summary>
+    static void QueueSubtree(Transform root, bool withJoints = false)
     {
         SceneObject obj = root.SceneObject;
         List<Component> components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider2D collider && collider.IsLive)
-                Queue(collider);
+        {
+            Component component = components[i];
+            if (component is Collider2D collider)
+            {
+                if (collider.IsLive)
+                    Queue(collider);
+            }
+            else if (withJoints && component is Joint2D joint && joint.IsLive)
+                QueueJoint(joint);
+        }
         List<Transform> children = root.ChildList;
         for (int i = 0; i < children.Count; i++)
             if (children[i].SceneObject.ActiveInHierarchy)
