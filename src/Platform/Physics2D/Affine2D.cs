@@ -42,9 +42,12 @@ internal readonly struct Affine2D
     /// The map from a transform's local plane into the frame of a body at <paramref name="bodyPosition"/>
     /// turned by <paramref name="bodyAngle"/>: rotation, scale and position of everything in between.
     /// </summary>
-    public static Affine2D Between(in Matrix4x4 localToWorld, Vector2 bodyPosition, float bodyAngle)
+    public static Affine2D Between(in Matrix4x4 localToWorld, Vector2 bodyPosition, float bodyAngle) =>
+        Between(localToWorld, bodyPosition, MathF.Cos(-bodyAngle), MathF.Sin(-bodyAngle));
+
+    /// <summary>As <see cref="Between(in Matrix4x4, Vector2, float)"/> with the cosine and sine of minus the body's angle given.</summary>
+    public static Affine2D Between(in Matrix4x4 localToWorld, Vector2 bodyPosition, float c, float s)
     {
-        float c = MathF.Cos(-bodyAngle), s = MathF.Sin(-bodyAngle);
         // Row-vector matrices: the local x axis lands on (M11, M12), the y axis on (M21, M22).
         float w11 = localToWorld.M11, w21 = localToWorld.M12, w12 = localToWorld.M21, w22 = localToWorld.M22;
         Vector2 d = new Vector2(localToWorld.M41, localToWorld.M42) - bodyPosition;

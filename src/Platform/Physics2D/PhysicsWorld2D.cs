@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -164,8 +165,13 @@ internal static class PhysicsWorld2D
         }
         List(sim);
         RefreshGravity(sim);
-        QueueSubtree(rigidbody.Transform);
-        QueueJointsNear(sim, rigidbody.SceneObject);
+        if (sim.BoundJoints == 0)
+            QueueSubtree(rigidbody.Transform, withJoints: true); // no joint holds it: its own joints are all to queue
+        else
+        {
+            QueueSubtree(rigidbody.Transform);
+            QueueJointsNear(sim, rigidbody.SceneObject);
+        }
         QueueMass(sim);
     }
 
@@ -204,13 +210,22 @@ internal static class PhysicsWorld2D
             scaledGravity.RemoveAt(index);
     }
 
-    static void QueueSubtree(Transform root)
+    /// <summary>Queues the live colliders of a subtree; <paramref name="withJoints"/> also the live joints on its root object, in the same walk.</summary>
+    static void QueueSubtree(Transform root, bool withJoints = false)
     {
         SceneObject obj = root.SceneObject;
         List<Component> components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider2D collider && collider.IsLive)
-                Queue(collider);
+        {
+            Component component = components[i];
+            if (component is Collider2D collider)
+            {
+                if (collider.IsLive)
+                    Queue(collider);
+            }
+            else if (withJoints && component is Joint2D joint && joint.IsLive)
+                QueueJoint(joint);
+        }
         List<Transform> children = root.ChildList;
         for (int i = 0; i < children.Count; i++)
             if (children[i].SceneObject.ActiveInHierarchy)
@@ -219,9 +234,11 @@ internal static class PhysicsWorld2D
 
     static void QueueJointsNear(SimBody2D sim, SceneObject? owner)
     {
-        for (int i = 0; i < joints.Count; i++)
-            if (joints[i].BoundA == sim || joints[i].BoundB == sim)
-                QueueJoint(joints[i]);
+        // Thousands of loose pixels switch their bodies on in one frame; none of them is held by a joint.
+        if (sim.BoundJoints != 0)
+            for (int i = 0; i < joints.Count; i++)
+                if (joints[i].BoundA == sim || joints[i].BoundB == sim)
+                    QueueJoint(joints[i]);
         if (owner == null)
             return;
         List<Component> components = owner.ComponentList;
@@ -284,6 +301,8 @@ internal static class PhysicsWorld2D
             + ". Queries and steps until then see them as they were.");
     }
 
+    // Runs a few times in a level over thousands of pieces (at its end above all): optimised from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void RemoveDeadBodies()
     {
         for (int i = 0; i < deadBodies.Count; i++)
@@ -337,6 +356,8 @@ internal static class PhysicsWorld2D
     /// Ends in one walk over a body's contacts every contact of the pieces leaving it in this flush. The library ends
     /// a piece's contacts by walking all of its body's contacts for each piece taken off, thousands for a figure.
     /// </summary>
+    // Runs a few times in a level over thousands of pieces (at its end above all): optimised from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void EndContactsOfLeavingPieces(SimBody2D sim)
     {
         if (sim.Aether is not { } aether || !AetherInternals.Works)
@@ -422,16 +443,28 @@ internal static class PhysicsWorld2D
     {
         for (Transform? t = collider.Transform; t != null; t = t.Parent)
         {
-            Rigidbody2D? rb = t.SceneObject.GetComponent<Rigidbody2D>();
+            Rigidbody2D? rb = RigidbodyOn(t.SceneObject);
             if (rb != null && IsBody(rb))
                 return rb;
         }
         return null;
     }
 
+    /// <summary>The object's first rigid body that is not destroyed, as <see cref="SceneObject.GetComponent{T}"/> finds it, with the test of one sealed type.</summary>
+    static Rigidbody2D? RigidbodyOn(SceneObject obj)
+    {
+        List<Component> components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Rigidbody2D rb && !rb.IsDestroyed)
+                return rb;
+        return null;
+    }
+
     /// <summary>A rigid body that makes its object a body now: live, or on an object that is inactive (its colliders are too); not switched off, not destroyed.</summary>
     static bool IsBody(Rigidbody2D rb) => rb.Enabled && !rb.Sim.Dead && !rb.IsDestroyed;
 
+    // Runs a few times in a level over thousands of pieces (at its end above all): optimised from the first call.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void RebuildAether(SimBody2D sim, List<Collider2D> list)
     {
         Body old = sim.Aether!;
@@ -513,10 +546,15 @@ internal static class PhysicsWorld2D
             PushPose(body);
         List(body);
         Transform frame = body.Frame;
-        Vector3 framePosition = frame.Position;
-        float frameAngle = AetherConvert.ZAngle(frame.Rotation);
+        ReadPose(body, frame);
+        if (!body.PoseTurnKnown)
+        {
+            body.PoseCos = MathF.Cos(-body.PoseAngle);
+            body.PoseSin = MathF.Sin(-body.PoseAngle);
+            body.PoseTurnKnown = true;
+        }
         Matrix4x4 localToWorld = c.Transform.LocalToWorldMatrix;
-        Affine2D map = Affine2D.Between(localToWorld, new Vector2(framePosition.X, framePosition.Y), frameAngle);
+        Affine2D map = Affine2D.Between(localToWorld, body.PosePosition, body.PoseCos, body.PoseSin);
         c.BuildShapes(map);
         c.SeenOrigin = map.T;
         c.SeenAxis = map.Apply(Vector2.UnitX) - map.T;
@@ -618,8 +656,9 @@ internal static class PhysicsWorld2D
     static void CreateAether(SimBody2D sim)
     {
         Transform frame = sim.Frame;
-        Vector3 p = frame.Position;
-        float angle = AetherConvert.ZAngle(frame.Rotation);
+        ReadPose(sim, frame);
+        Vector2 p = sim.PosePosition;
+        float angle = sim.PoseAngle;
         Rigidbody2D? rb = sim.Rigidbody;
         Body body = SpareBodies2D.Take(World, new AVector2(p.X, p.Y), angle);
         if (rb != null)
@@ -636,6 +675,22 @@ internal static class PhysicsWorld2D
         sim.SyncedScale = new Vector2(scale.X, scale.Y);
         sim.LastPosition = body.Position.ToNumerics();
         sim.LastAngle = angle;
+    }
+
+    /// <summary>
+    /// Reads the frame's world position and angle into the body's pose memo unless its transform is unchanged since the
+    /// last read: a figure's thousand colliders, or a loose pixel's body made and attached in one flush, read it once.
+    /// </summary>
+    static void ReadPose(SimBody2D sim, Transform frame)
+    {
+        int version = frame.Version;
+        if (sim.PoseVersion == version)
+            return;
+        Vector3 p = frame.Position;
+        sim.PoseAngle = AetherConvert.ZAngle(frame.Rotation);
+        sim.PosePosition = new Vector2(p.X, p.Y);
+        sim.PoseTurnKnown = false;
+        sim.PoseVersion = version;
     }
 
     static void List(SimBody2D sim)
@@ -728,11 +783,11 @@ internal static class PhysicsWorld2D
         Transform t = sim.Frame;
         if (t.Version == sim.SyncedVersion)
             return;
-        Vector3 p = t.Position;
-        float angle = AetherConvert.ZAngle(t.Rotation);
+        ReadPose(sim, t);
+        float angle = sim.PoseAngle;
         sim.SyncedVersion = t.Version;
         Body? body = sim.Aether;
-        var position = new Vector2(p.X, p.Y);
+        Vector2 position = sim.PosePosition;
         if (body != null && (position != sim.LastPosition || angle != sim.LastAngle))
         {
             body.SetTransform(position.ToAether(), angle);
@@ -890,6 +945,10 @@ internal static class PhysicsWorld2D
                 World.Remove(joint.Aether);
             joint.Aether = null;
         }
+        if (joint.BoundA != null)
+            joint.BoundA.BoundJoints--;
+        if (joint.BoundB != null)
+            joint.BoundB.BoundJoints--;
         joint.BoundA = joint.BoundB = null;
         joints.Remove(joint);
     }
@@ -953,6 +1012,9 @@ internal static class PhysicsWorld2D
             joint.Aether = made;
             joint.BoundA = ownSim;
             joint.BoundB = otherSim;
+            ownSim.BoundJoints++;
+            if (otherSim != null)
+                otherSim.BoundJoints++;
             joints.Add(joint);
         }
         pendingJoints.Clear();

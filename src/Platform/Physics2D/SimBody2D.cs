@@ -41,6 +41,26 @@ internal sealed class SimBody2D
 
     public float LastAngle;
 
+    /// <summary>
+    /// The frame's world pose as last read (position, angle and, once needed, the turn back from it), and the transform version it
+    /// was read at: the colliders attached to the body in one flush read it once instead of once each.
+    /// </summary>
+    public int PoseVersion = int.MinValue;
+
+    public Vector2 PosePosition;
+
+    public float PoseAngle;
+
+    public float PoseCos;
+
+    public float PoseSin;
+
+    /// <summary>The cosine and sine of the memo's angle are worked out (only attaching a collider needs them).</summary>
+    public bool PoseTurnKnown;
+
+    /// <summary>Joints whose library joint holds this body now: without any, switching the body on or off looks at no joint list.</summary>
+    public int BoundJoints;
+
     /// <summary>Centre of mass in the body frame, from the colliders (kept for kinematic bodies too).</summary>
     public Vector2 LocalCenter;
 

@@ -42,6 +42,25 @@ public sealed class FlushTests
     }
 
     [Fact]
+    public void A_collider_attached_after_its_body_was_moved_and_turned_by_code_lands_where_the_body_is_now()
+    {
+        // The body's pose is read once for the colliders of a flush; a move between flushes must be read again.
+        using var run = new HeadlessRun();
+        SceneObject holder = Scene2D.Object("Holder", Vector2.Zero);
+        Scene2D.Body(holder, type: RigidbodyType2D.Kinematic);
+        Scene2D.Circle(Scene2D.Object("First", new Vector2(1f, 0f), parent: holder.Transform), 0.25f);
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(1f, 0f)));
+
+        holder.Transform.SetPositionAndRotation(new Vector3(5f, 0f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
+        CircleCollider2D second = Scene2D.Circle(Scene2D.Object("Second", new Vector2(0f, 1f), parent: holder.Transform), 0.25f);
+
+        Assert.Same(second, Physics2D.OverlapPoint(new Vector2(4f, 0f)));
+        Assert.NotNull(Physics2D.OverlapPoint(new Vector2(5f, 1f)));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(1f, 0f)));
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
     public void Work_that_never_settles_is_logged_by_name_and_the_flush_still_ends()
     {
         using var run = new HeadlessRun();
