@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using BenchmarkDotNet.Attributes;
 using Korvel.Platform;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -9,9 +10,9 @@ namespace Korvel.Bench.Platform;
 
 /// <summary>
 /// A pile of 48 × 48 loose pixels of 0.1 (a 64 × 64 figure after the bomb), all moved at once so that every proxy is
-/// queried in one pair update and every pair in the fat boxes is found again: one step through our broad phase, the
-/// same with the default hash of a long in its table of live contacts (the pair keys of neighbours then share a few
-/// codes), against the library's own broad phase (the bare step, the practical limit).
+/// queried in one pair update and every pair in the fat boxes is found again: one step through our broad phase against
+/// the library's own broad phase (the bare step, the practical limit); and the pair update alone of the resting pile
+/// with every proxy listed, where nearly every pair found is already in contact and is told so by one look-up.
 /// </summary>
 [MemoryDiagnoser]
 public class LoosePileStepBenchmarks
@@ -19,8 +20,8 @@ public class LoosePileStepBenchmarks
     const float Pixel = 0.1f;
     const int Side = 48;
 
-    World ours = null!, defaultHash = null!, library = null!;
-    readonly List<Body> oursBodies = new(), defaultHashBodies = new(), libraryBodies = new();
+    World ours = null!, library = null!;
+    readonly List<Body> oursBodies = new(), libraryBodies = new();
 
     static World Pile(World world, List<Body> bodies)
     {
@@ -45,7 +46,6 @@ public class LoosePileStepBenchmarks
     public void Setup()
     {
         ours = Pile(OnOurs(new BroadPhase2D()), oursBodies);
-        defaultHash = Pile(OnOurs(new BroadPhase2D(EqualityComparer<long>.Default)), defaultHashBodies);
         library = Pile(new World(AVector2.Zero), libraryBodies);
     }
 
@@ -68,6 +68,19 @@ public class LoosePileStepBenchmarks
     [Benchmark(Description = "our broad phase")]
     public int OurBroadPhase() => LiftAndStep(ours, oursBodies);
 
-    [Benchmark(Description = "our broad phase, default long hash")]
-    public int OurBroadPhaseDefaultHash() => LiftAndStep(defaultHash, defaultHashBodies);
+    /// <summary>Lists every proxy of the resting pile and updates the pairs alone: each pair is found again and kept (no step).</summary>
+    static int PairUpdate(World world, List<Body> bodies)
+    {
+        IBroadPhase broadPhase = world.ContactManager.BroadPhase;
+        for (int i = 0; i < bodies.Count; i++)
+            broadPhase.TouchProxy(bodies[i].FixtureList[0].Proxies[0].ProxyId);
+        broadPhase.UpdatePairs(world.ContactManager.OnBroadphaseCollision);
+        return world.ContactManager.ContactCount;
+    }
+
+    [Benchmark(Description = "library broad phase, pair update alone")]
+    public int LibraryPairUpdate() => PairUpdate(library, libraryBodies);
+
+    [Benchmark(Description = "our broad phase, pair update alone")]
+    public int OurPairUpdate() => PairUpdate(ours, oursBodies);
 }

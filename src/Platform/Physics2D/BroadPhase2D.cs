@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -40,18 +39,11 @@ internal sealed class BroadPhase2D : IBroadPhase
 
     // Live contacts by the key of their pair of proxies. An entry is checked against the contact when read: a contact
     // that ended was cleared or reused for another pair by the library, which shows as pieces with other proxies.
-    readonly Dictionary<long, Contact> contacts;
+    readonly ContactPairTable contacts = new();
     ContactManager? manager;
 
     public BroadPhase2D()
-        : this(PairKeyComparer.Instance)
     {
-    }
-
-    /// <summary>A broad phase whose table of live contacts hashes pair keys with <paramref name="pairHash"/> (benchmarks compare hashes).</summary>
-    internal BroadPhase2D(IEqualityComparer<long> pairHash)
-    {
-        contacts = new Dictionary<long, Contact>(pairHash);
         queryCallback = QueryCallback;
         Array.Fill(moveSlot, -1);
     }
@@ -225,7 +217,7 @@ internal sealed class BroadPhase2D : IBroadPhase
                 callback(a, b);
             // The manager puts a new contact at the head of its list.
             if (cm.ContactCount != before)
-                contacts[key] = cm.ContactList.Next;
+                contacts.Set(key, cm.ContactList.Next);
         }
         if (contacts.Count > 2 * (cm?.ContactCount ?? 0) + 4096)
             Reindex();
@@ -246,14 +238,16 @@ internal sealed class BroadPhase2D : IBroadPhase
             return true;
         FixtureProxy other = tree.GetUserData(proxyId);
         Fixture fa = queryData.Fixture, fb = other.Fixture;
-        Body ba = fa.Body, bb = fb.Body;
-        if (ba == bb || !Filters(fa, fb) || (ba.BodyType != BodyType.Dynamic && bb.BodyType != BodyType.Dynamic))
+        long key = Key(queryProxy, proxyId);
+        // A pair in contact is kept back whatever else holds. Nearly every pair of a pile is, and looked up first it
+        // is told from the table and the contact alone, without reading the other piece and its body.
+        if (manager != null && Exists(key, fa, queryData.ChildIndex, fb, other.ChildIndex))
         {
             PairsDropped++;
             return true;
         }
-        long key = Key(queryProxy, proxyId);
-        if (manager != null && Exists(key, fa, queryData.ChildIndex, fb, other.ChildIndex))
+        Body ba = fa.Body, bb = fb.Body;
+        if (ba == bb || !Filters(fa, fb) || (ba.BodyType != BodyType.Dynamic && bb.BodyType != BodyType.Dynamic))
         {
             PairsDropped++;
             return true;
@@ -281,7 +275,8 @@ internal sealed class BroadPhase2D : IBroadPhase
     bool Exists(long key, Fixture fa, int ia, Fixture fb, int ib)
     {
         ContactLookups++;
-        if (!contacts.TryGetValue(key, out Contact? contact))
+        Contact? contact = contacts.Find(key);
+        if (contact == null)
             return false;
         Fixture? ca = contact.FixtureA;
         int ja = contact.ChildIndexA, jb = contact.ChildIndexB;
@@ -311,7 +306,7 @@ internal sealed class BroadPhase2D : IBroadPhase
         {
             long key = KeyOf(c);
             if (key >= 0)
-                contacts[key] = c;
+                contacts.Set(key, c);
         }
     }
 }
