@@ -19,6 +19,8 @@ internal static class Lifecycle
     static List<Behaviour> pendingStarts = new();
     static List<Behaviour> startingNow = new();
     static List<EngineObject> destroyQueue = new();
+    // The batch of an activation that has no behaviours to collect: it stays empty.
+    static readonly List<Behaviour> noBehaviours = new(0);
     static readonly Stack<List<EngineObject>> spareQueues = new();
     static readonly Stack<List<Behaviour>> spareBehaviourLists = new();
     static readonly Stack<List<SceneObject>> spareObjectLists = new();
@@ -166,6 +168,20 @@ internal static class Lifecycle
     /// </summary>
     public static void Activate(SceneObject root)
     {
+        // A childless object without behaviours (a pooled pixel or trail) has no batch to order or awaken.
+        if (root.Transform.ChildList.Count == 0 && !HasBehaviour(root))
+        {
+            MarkActive(root, noBehaviours);
+            if (noBehaviours.Count == 0)
+                return;
+            // An engine part's enable gave the object a child with behaviours: awaken those as one batch.
+            List<Behaviour> late = RentBehaviours();
+            late.AddRange(noBehaviours);
+            noBehaviours.Clear();
+            try { AwakenBatch(late); }
+            finally { ReturnBehaviours(late); }
+            return;
+        }
         List<Behaviour> batch = RentBehaviours();
         try
         {
@@ -193,6 +209,16 @@ internal static class Lifecycle
         {
             ReturnBehaviours(batch);
         }
+    }
+
+    /// <summary>Whether the object itself holds a live behaviour (its children are not looked at).</summary>
+    static bool HasBehaviour(SceneObject obj)
+    {
+        List<Component> components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour && !components[i].IsDestroyed)
+                return true;
+        return false;
     }
 
     static void AwakenBatch(List<Behaviour> batch)

@@ -30,7 +30,7 @@ public sealed class SceneObjectPoolTests : IDisposable
         var pool = new SceneObjectPool(template, instances, 8);
         Assert.Equal(pooled, pool.Count);
         Assert.True(template.ActiveSelf);
-        // Only the last instance was switched on once, to be put straight back.
+        // Only the first instance was switched on once, to be put straight back.
         Assert.Equal(1, NoticeCounter.Awakes);
         Assert.Equal(1, NoticeCounter.Disables);
         SceneObject taken = pool.GetSceneObjectInActive();
@@ -54,6 +54,21 @@ public sealed class SceneObjectPoolTests : IDisposable
         Assert.False(inactive.ActiveSelf);
         Assert.Equal(awakes, NoticeCounter.Awakes); // nothing of the clone ran
         Assert.True(template.ActiveSelf);
+    }
+
+    [Fact]
+    public void Warmed_instances_come_out_in_the_order_they_were_made_even_after_a_reserve()
+    {
+        var pool = new SceneObjectPool(template, 3, 8);
+        pool.Reserve(5);
+        var roots = new List<SceneObject>();
+        SceneManager.ActiveScene.GetRootObjects(roots);
+        var clones = roots.FindAll(o => !ReferenceEquals(o, template) && !o.ActiveSelf);
+        Assert.Equal(5, clones.Count);
+        // The reserved clones come first (they are on top), each block in the order it was made.
+        SceneObject[] expected = { clones[3], clones[4], clones[0], clones[1], clones[2] };
+        foreach (SceneObject o in expected)
+            Assert.Same(o, pool.GetSceneObjectInActive());
     }
 
     [Fact]

@@ -31,14 +31,19 @@ public sealed class SceneObjectPool
     public int Count => pooledObjects.Count;
 
     /// <summary>
-    /// Clones the template ahead of use, all inactive. The last instance is activated once and put back, and the
-    /// template is left active afterwards, whatever its state before; with 0 instances the pool ends with one.
+    /// Clones the template ahead of use, all inactive, to be handed out in the order they were made. The first of them
+    /// is activated once and put back, and the template is left active afterwards, whatever its state before; with 0
+    /// instances the pool ends with one.
     /// </summary>
     public void Warm(int nInstance)
     {
         blueprint.SetActive(false);
+        int first = pooledObjects.Count;
         for (int i = 0; i < nInstance; i++)
             Push(SceneObject.Instantiate(blueprint));
+        // The newest clone waits deepest: a burst that takes many gets them in the order they were made, which is
+        // the order they lie in memory, so its first touches of cold instances stream forward.
+        pooledObjects.Reverse(first, pooledObjects.Count - first);
         ReleaseSceneObject(GetSceneObject());
         blueprint.SetActive(true);
     }

@@ -12,7 +12,7 @@ public static class PixelBody
     /// <summary>Gives a pixel object its switched-off body when it has none yet; call while the object is inactive.</summary>
     public static void Keep(SceneObject pixel)
     {
-        Rigidbody2D? body = pixel.GetComponent<Rigidbody2D>();
+        Rigidbody2D? body = Find(pixel);
         if (body == null)
         {
             body = pixel.AddComponent<Rigidbody2D>();
@@ -28,7 +28,7 @@ public static class PixelBody
     /// </summary>
     public static Rigidbody2D Loosen(SceneObject pixel)
     {
-        Rigidbody2D? body = pixel.GetComponent<Rigidbody2D>();
+        Rigidbody2D? body = Find(pixel);
         if (body == null)
             return pixel.AddComponent<Rigidbody2D>();
         if (body.BodyType != RigidbodyType2D.Dynamic)
@@ -48,8 +48,21 @@ public static class PixelBody
     /// <summary>Switches a loose pixel's body off: the pixel is no body any more and its body waits for its next use.</summary>
     public static void Release(SceneObject pixel)
     {
-        Rigidbody2D? body = pixel.GetComponent<Rigidbody2D>();
+        Rigidbody2D? body = Find(pixel);
         if (body != null && body.Enabled)
             body.Enabled = false;
+    }
+
+    /// <summary>
+    /// The object's first live body, as <c>GetComponent&lt;Rigidbody2D&gt;</c> finds it, by a plain type test: the
+    /// generic lookup's shared code pays a type-handle lookup per component, for every pixel of the level-end burst.
+    /// </summary>
+    static Rigidbody2D? Find(SceneObject pixel)
+    {
+        int n = pixel.ComponentCount;
+        for (int i = 0; i < n; i++)
+            if (pixel.GetComponentAt(i) is Rigidbody2D body && !body.IsDestroyed)
+                return body;
+        return null;
     }
 }
