@@ -44,7 +44,7 @@ public sealed class ContactSheetCommand
     /// <summary>Height of the caption over a shot, and the gap around cells.</summary>
     const int CaptionHeight = 30, Gap = 8;
 
-    /// <summary>The seed each level starts the random generator from when "--seed" does not say, so that a sheet shows the same moment every time.</summary>
+    /// <summary>What <c>GameRandom</c> starts from in each level when "--seed" gives nothing, so a sheet shows the same moment every time.</summary>
     const int Seed = 1;
 
     /// <summary>The sheet's file; null when no sheet was asked for.</summary>

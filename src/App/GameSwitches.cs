@@ -59,7 +59,7 @@ public sealed class GameSwitches
     /// <summary>Levels after which automatic play quits; 0 plays on.</summary>
     public int AutoPlayLevels { get; private set; }
 
-    /// <summary>The seed of the global random generator, or none for the default (the clock).</summary>
+    /// <summary>What <c>GameRandom</c> starts from, or none to start it from the clock.</summary>
     public int? Seed { get; private set; }
 
     /// <summary>The remote values asked for, in order.</summary>

@@ -26,7 +26,7 @@ public sealed partial class AutoPlayAllLevelsTests
     /// <summary>The level authors' budget is 2,700 frames (90 s at 30 frames a second); the cap leaves some room above it.</summary>
     const int FrameCap = 3600;
 
-    /// <summary>The seed every level's run starts the random generator from.</summary>
+    /// <summary>What <c>GameRandom</c> starts from in every level's process.</summary>
     const int Seed = 1;
 
     /// <summary>Only a guard against a hung game, never a measure of speed.</summary>

@@ -39,7 +39,7 @@ public sealed class HeadlessRun : IDisposable
         }
     }
 
-    /// <summary>The seed of the global random generator at the start of every run.</summary>
+    /// <summary>What <c>GameRandom</c> starts from in every run, so no test depends on the draws of the tests before it.</summary>
     public const int Seed = 1;
 
     public static string FixtureAssets => Path.Combine(AppContext.BaseDirectory, "fixtures", "assets");
