@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -386,6 +387,7 @@ internal static class PhysicsWorld2D
         // 1. Where each collider belongs now, and how many leave each body.
         for (int i = 0; i < list.Count; i++)
         {
+            PrefetchAhead(list, i, attaching: false);
             Collider2D c = list[i];
             c.Queued = false;
             c.InFlush = true;
@@ -419,6 +421,7 @@ internal static class PhysicsWorld2D
         // 4. Attach to the new body.
         for (int i = 0; i < list.Count; i++)
         {
+            PrefetchAhead(list, i, attaching: true);
             Collider2D c = list[i];
             if (c.Target != null && c.Body == null)
                 Attach(c, c.Target);
@@ -432,6 +435,51 @@ internal static class PhysicsWorld2D
 
             c.Target = null;
             c.InFlush = false;
+        }
+    }
+
+    const int FarAhead = 8;
+    const int NearAhead = 5;
+    const int NextAhead = 3;
+
+    /// <summary>
+    /// Asks the cache for what the pass over the queued colliders reads a few colliders on: the level-end burst
+    /// queues thousands, each reaching its object, transform and pieces (and when attaching, its new body) through
+    /// the one before; asked for in stages, each through objects the stage before brought in, their waits overlap.
+    /// </summary>
+    static void PrefetchAhead(List<Collider2D> list, int i, bool attaching)
+    {
+        int n = list.Count;
+        if (i + FarAhead < n)
+            CachePrefetch.Object(list[i + FarAhead], 2);
+        if (i + NearAhead < n)
+        {
+            Collider2D c = list[i + NearAhead];
+            CachePrefetch.Object(c.SceneObject, 2);
+            CachePrefetch.Object(c.Fixtures);
+            if (attaching)
+                CachePrefetch.Object(c.Target, 2);
+        }
+        if (i + 3 < n)
+        {
+            Collider2D c = list[i + 3];
+            CachePrefetch.Parts(c.SceneObject);
+            if (c.FixtureCount > 0)
+                CachePrefetch.Object(c.Fixtures[0], 2);
+            if (attaching)
+                CachePrefetch.Object(c.Target?.Aether, 6);
+        }
+        if (i + 2 < n)
+            CachePrefetch.PartList(list[i + 2].SceneObject);
+        if (i + 1 < n)
+        {
+            Collider2D c = list[i + 1];
+            CachePrefetch.PartsOf(c.SceneObject);
+            if (c.FixtureCount > 0 && c.Fixtures[0] is { } fixture)
+            {
+                CachePrefetch.Object(fixture.Shape);
+                CachePrefetch.Object(fixture.Proxies);
+            }
         }
     }
 
@@ -727,12 +775,34 @@ internal static class PhysicsWorld2D
     {
         for (int i = 0; i < massQueue.Count; i++)
         {
+            PrefetchMassAhead(i);
             SimBody2D sim = massQueue[i];
             sim.InMassQueue = false;
             if (sim.MassDirty)
                 ComputeMass(sim);
         }
         massQueue.Clear();
+    }
+
+    /// <summary>The bodies a few places on in the mass queue, then what their mass is made of, as the colliders' pass asks.</summary>
+    static void PrefetchMassAhead(int i)
+    {
+        int n = massQueue.Count;
+        if (i + FarAhead < n)
+            CachePrefetch.Object(massQueue[i + FarAhead], 2);
+        if (i + NearAhead < n)
+        {
+            SimBody2D sim = massQueue[i + NearAhead];
+            CachePrefetch.Object(sim.Aether, 6);
+            CachePrefetch.Object(sim.Rigidbody, 2);
+            CachePrefetch.Object(sim.Colliders);
+        }
+        if (i + NextAhead < n)
+        {
+            Span<Collider2D> colliders = CollectionsMarshal.AsSpan(massQueue[i + NextAhead].Colliders);
+            if (colliders.Length > 0)
+                CachePrefetch.Object(colliders[0], 2);
+        }
     }
 
     /// <summary>

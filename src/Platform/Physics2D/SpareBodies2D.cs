@@ -10,7 +10,8 @@ namespace Korvel.Platform;
 /// </summary>
 internal static class SpareBodies2D
 {
-    static readonly Stack<Body> spares = new();
+    static readonly List<Body> spares = new();
+    const int Ahead = 4;
 
     /// <summary>Number of bodies kept for reuse.</summary>
     public static int Count => spares.Count;
@@ -21,7 +22,7 @@ internal static class SpareBodies2D
     public static void Reserve(int count)
     {
         while (spares.Count < count)
-            spares.Push(new Body());
+            spares.Add(new Body());
     }
 
     /// <summary>Takes a body without fixtures out of the world and keeps it, in the state of a new one.</summary>
@@ -43,7 +44,7 @@ internal static class SpareBodies2D
         body.IgnoreCCD = false;
         body.Tag = null;
         world.Remove(body); // drops its joints and contact callbacks
-        spares.Push(body);
+        spares.Add(body);
     }
 
     /// <summary>A static body at the pose given, in the world: a kept one when there is one, as the library makes a new one.</summary>
@@ -51,7 +52,12 @@ internal static class SpareBodies2D
     {
         if (spares.Count == 0)
             return world.CreateBody(position, angle, BodyType.Static);
-        Body body = spares.Pop();
+        int last = spares.Count - 1;
+        Body body = spares[last];
+        spares.RemoveAt(last);
+        // Bodies are taken by the thousand in a burst: the next few are asked for while this one is set up.
+        if (last >= Ahead)
+            CachePrefetch.Object(spares[last - Ahead], 6);
         body.Position = position;
         body.Rotation = angle;
         world.Add(body);

@@ -97,11 +97,22 @@ public sealed class SceneObjectPool
     /// <summary>The last pooled instance, or a clone of the (active) template when the pool is empty.</summary>
     SceneObject Take() => pooledObjects.Count > 0 ? Pop() : SceneObject.Instantiate(blueprint);
 
+    const int FarAhead = 8;
+
     SceneObject Pop()
     {
         int last = pooledObjects.Count - 1;
         SceneObject instance = pooledObjects[last];
         pooledObjects.RemoveAt(last);
+        // Instances are taken by the thousand in a burst: the next ones are asked for while this one is set up.
+        if (last >= FarAhead)
+            CachePrefetch.Object(pooledObjects[last - FarAhead], 2);
+        if (last >= 4)
+            CachePrefetch.Parts(pooledObjects[last - 4]);
+        if (last >= 2)
+            CachePrefetch.PartList(pooledObjects[last - 2]);
+        if (last >= 1)
+            CachePrefetch.PartsOf(pooledObjects[last - 1]);
 #if DEBUG
         pooledSet.Remove(instance);
 #endif

@@ -31,6 +31,7 @@ public sealed partial class PixelClusterSystem
             Entity pixel = entries![i].pixelEntity;
             if (DamageAt(damage, pixel) != 0f && pixelComps.Get(world!, pixel).pixelConnections!.Count == 0)
             {
+                PrefetchAhead(entries, cluster.nPixels);
                 // The last live entry moves into slot i, so slot i is looked at again.
                 Detach(ref cluster, i, velocity, mass / startCount);
                 detached++;
@@ -50,6 +51,36 @@ public sealed partial class PixelClusterSystem
         // A cluster whose connections broke without a pixel coming loose keeps its body until a later frame.
         if (detached > 0)
             Regroup(ref cluster, body, mass / startCount);
+    }
+
+    const int FarAhead = 8;
+    const int NearAhead = 5;
+
+    /// <summary>
+    /// Asks the cache for the objects of the pixels likely to come loose next, while one does. A detached entry's
+    /// slot takes the last entry, so in a burst the pixels to come are the last ones: a few pixels ahead their
+    /// transforms, colliders and connection lists, then their objects (read through the transforms, in cache by
+    /// then), then the objects' parts. The waits for memory of thousands of scattered objects overlap so.
+    /// </summary>
+    void PrefetchAhead(PixelContainer[] entries, int n)
+    {
+        int far = n - 1 - FarAhead;
+        if (far >= 0)
+        {
+            CachePrefetch.Object(entries[far].pixelTransform, 3);
+            ref PixelComp ahead = ref pixelComps.Get(world!, entries[far].pixelEntity);
+            CachePrefetch.Object(ahead.collider2D, 2);
+            CachePrefetch.Object(ahead.pixelConnections);
+        }
+        int near = n - 1 - NearAhead;
+        if (near >= 0)
+            CachePrefetch.Object(entries[near].pixelTransform?.SceneObject, 2);
+        if (n > 3)
+            CachePrefetch.Parts(entries[n - 4].pixelTransform?.SceneObject);
+        if (n > 2)
+            CachePrefetch.PartList(entries[n - 3].pixelTransform?.SceneObject);
+        if (n > 1)
+            CachePrefetch.PartsOf(entries[n - 2].pixelTransform?.SceneObject);
     }
 
     /// <summary>Entry <paramref name="i"/> leaves the cluster and flies as a body of its own with a trail.</summary>
