@@ -8,9 +8,10 @@ using Korvel.Platform;
 namespace Korvel.Bench.Pixels;
 
 /// <summary>
-/// A level frame with a tap every frame, against one physics step of the same bodies and colliders alone; and the
-/// level-end burst, in which every connection breaks in one frame. The layouts: 8 figures of 32 × 32 (8,192 pixels),
-/// 4 figures of 64 × 64 at level 2's pixel size (16,384), and 2 of 32 × 32 (2,048) to show how the burst grows.
+/// A level frame with a tap every frame, against one physics step of the same bodies and colliders alone; the
+/// level-end burst, in which every connection breaks in one frame, and the frame after it. The layouts: 8 figures
+/// of 32 × 32 (8,192 pixels), 4 figures of 64 × 64 at level 2's pixel size (16,384), and 2 of 32 × 32 (2,048) to
+/// show how the burst grows.
 /// Each iteration starts from a fresh level whose figures have just settled on the floor; the stage split (medians
 /// over the measured frames) goes to the run's log as lines starting "// pixel frame split".
 /// </summary>
@@ -103,6 +104,15 @@ public class PixelFrameBenchmarks
         label = "level-end burst";
     }
 
+    /// <summary>The level has burst, so that the measured frame is the first step of thousands of loose pixels side by side.</summary>
+    [IterationSetup(Targets = [nameof(FrameAfterBurst)])]
+    public void FreshLevelJustBurst()
+    {
+        FreshLevelBeforeTheEnd();
+        level!.Frame(tapping: false);
+        label = "frame after the burst";
+    }
+
     void Fresh(float fingerDamage, float health)
     {
         level?.Dispose();
@@ -144,6 +154,10 @@ public class PixelFrameBenchmarks
     /// <summary>The frame in which every connection of every figure breaks.</summary>
     [Benchmark]
     public void LevelEndBurst() => OneFrame();
+
+    /// <summary>The frame after the burst: the physics begins the loose pixels' contacts.</summary>
+    [Benchmark]
+    public void FrameAfterBurst() => OneFrame();
 
     void OneFrame()
     {

@@ -118,8 +118,12 @@ public sealed partial class SpawnSystem
             archetype.Resize(Math.Max(needed, capacity + capacity / 2));
     }
 
-    /// <summary>Contacts a loose pixel has in a pile of others (its four sides), made ahead for each pixel held.</summary>
-    const int ContactsPerLoosePixel = 4;
+    /// <summary>
+    /// Contacts made ahead for each pixel held. The library keeps a contact for every pair whose enlarged boxes
+    /// overlap, not only for touching sides: the first step after a burst of pixels lying side by side begins
+    /// about eleven per pixel, and fewer made ahead leave it allocating tens of megabytes in that one step.
+    /// </summary>
+    const int ContactsPerLoosePixel = 12;
 
     /// <summary>One pixel: a new entity on a pooled object under the cluster, its components added in one move into the prepared archetype.</summary>
     void SpawnPixel(in PixelInfo pixel, in SpawnInfo info, int rendererIdx, Transform clusterTransform, SceneObjectPool pixelPool)
