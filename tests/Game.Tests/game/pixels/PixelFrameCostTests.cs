@@ -72,7 +72,7 @@ public sealed class PixelFrameCostTests
     {
         // The first level takes every road once (compilation, first-use caches); the second is measured.
         BurstOfASquareFigure(16);
-        long allocated = BurstOfASquareFigure(16);
+        long allocated = BurstOfASquareFigure(16).Burst;
 
         // 256 pixels come loose, each onto a body of its own among the scene's roots: room for all of that was made at
         // the spawn, so what is left is the figure's own bookkeeping, a few kilobytes whatever its size (it used to
@@ -80,8 +80,25 @@ public sealed class PixelFrameCostTests
         Assert.True(allocated < 8192, "the burst allocated " + allocated + " B");
     }
 
-    /// <summary>The bytes the level-end burst of one resting square figure allocates: its frame and the physics flush after it.</summary>
-    static long BurstOfASquareFigure(int side)
+    [Fact]
+    public void the_first_step_after_the_burst_takes_the_loose_pixels_contacts_from_those_made_ahead()
+    {
+        // Pixels 0.15 apart, the size most levels use.
+        BurstOfASquareFigure(16, 0.15f);
+        long allocated = BurstOfASquareFigure(16, 0.15f).StepAfter;
+
+        // The library begins a contact for every pair of loose pixels whose enlarged boxes overlap, about eleven a
+        // pixel lying side by side at this size: with four made ahead for each pixel this step allocated some
+        // 2.5 KB a pixel more (24 MB, and a full collection, after the burst of 8,192). What is left is the
+        // solver's arrays growing to the first pile.
+        Assert.True(allocated < 128 * 1024, "the step after the burst allocated " + allocated + " B");
+    }
+
+    /// <summary>
+    /// The bytes the level-end burst of one resting square figure allocates (its frame and the physics flush after
+    /// it), and those of the physics step after that.
+    /// </summary>
+    static (long Burst, long StepAfter) BurstOfASquareFigure(int side, float pixelSize = 0.25f)
     {
         string[] rows = new string[side];
         Array.Fill(rows, new string('#', side));
@@ -90,7 +107,7 @@ public sealed class PixelFrameCostTests
             var floor = new SceneObject("Floor");
             floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
             floor.AddComponent<BoxCollider2D>().Size = new Vector2(80f, 1f);
-            l.Spawner(Vector3.Zero, [Figures.Info(Figures.FromRows(rows), 10f, pixelSize: 0.25f)]);
+            l.Spawner(Vector3.Zero, [Figures.Info(Figures.FromRows(rows), 10f, pixelSize: pixelSize)]);
         }, new SpawnSystem(), new PixelDestroySystem(), new PixelClusterSystem(), new PixelTrailSystem(), new EventProbe());
         for (int i = 0; i < 20; i++)
         {
@@ -106,7 +123,8 @@ public sealed class PixelFrameCostTests
             Physics2D.OverlapPoint(new Vector2(1e6f, 1e6f), 0);
         });
         Assert.Empty(level.Clusters());
-        return allocated;
+        long stepAfter = Allocations.Of(() => level.Physics());
+        return (allocated, stepAfter);
     }
 
     [Fact]

@@ -120,8 +120,10 @@ public sealed partial class SpawnSystem
 
     /// <summary>
     /// Contacts made ahead for each pixel held. The library keeps a contact for every pair whose enlarged boxes
-    /// overlap, not only for touching sides: the first step after a burst of pixels lying side by side begins
-    /// about eleven per pixel, and fewer made ahead leave it allocating tens of megabytes in that one step.
+    /// overlap, not only for touching sides: the first step after a burst of pixels 0.15 apart (most levels' size)
+    /// begins about eleven per pixel, and fewer made ahead leave it allocating tens of megabytes in that one step.
+    /// Smaller pixels reach further neighbours (about twice as many at 0.09), which a few levels' large figures
+    /// then allocate in that step rather than every spawn making them ahead.
     /// </summary>
     const int ContactsPerLoosePixel = 12;
 
