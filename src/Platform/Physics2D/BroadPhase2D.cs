@@ -31,6 +31,9 @@ internal sealed class BroadPhase2D : IBroadPhase
     int pairCount;
     int queryProxy;
     FixtureProxy queryData;
+    // The proxies the query under way found, to be taken after it.
+    int[] candidates = new int[64];
+    int candidateCount;
     Body? queryBody;
 
     // The body of each proxy's piece, by proxy id: most pairs a query finds are two pieces of one figure, and telling
@@ -181,7 +184,9 @@ internal sealed class BroadPhase2D : IBroadPhase
             queryData = tree.GetUserData(id);
             queryBody = queryData.Fixture.Body;
             AABB fat = tree.GetFatAABB(id);
+            candidateCount = 0;
             tree.Query(queryCallback, ref fat);
+            TakeCandidates();
         }
         for (int j = 0; j < moveCount; j++)
         {
@@ -223,7 +228,11 @@ internal sealed class BroadPhase2D : IBroadPhase
             Reindex();
     }
 
-    /// <summary>Gathers the pairs of the proxy queried now, keeping back those the contact manager would turn away.</summary>
+    /// <summary>
+    /// Notes the proxies the query now under way finds, keeping back at once those told from tables by proxy id
+    /// (itself, a piece of the same body, a listed higher proxy): the rest are taken after the query, with the
+    /// memory each reads asked for a few ahead.
+    /// </summary>
     bool QueryCallback(int proxyId)
     {
         if (proxyId == queryProxy)
@@ -236,6 +245,49 @@ internal sealed class BroadPhase2D : IBroadPhase
         // Listed as well and higher: its own query takes the pair.
         if (proxyId > queryProxy && moveSlot[proxyId] >= 0)
             return true;
+        if (candidateCount == candidates.Length)
+            Array.Resize(ref candidates, candidates.Length * 2);
+        candidates[candidateCount++] = proxyId;
+        return true;
+    }
+
+    /// <summary>
+    /// Takes the candidates of the query just done in the order it found them. Each reads the table of live contacts,
+    /// the other proxy's data, its piece and its body, scattered through memory: a new pile (the pixels of a burst)
+    /// finds tens of thousands at once, so each stage is asked for a few candidates before it is read. The pairs are
+    /// sorted afterwards, so the order they are taken in does not matter.
+    /// </summary>
+    void TakeCandidates()
+    {
+        int n = candidateCount;
+        int[] found = candidates;
+        bool table = manager != null;
+        for (int j = 0; j < n; j++)
+        {
+            if (j + 8 < n)
+            {
+                int ahead = found[j + 8];
+                tree.PrefetchUserData(ahead);
+                if (table)
+                    contacts.PrefetchSlot(Key(queryProxy, ahead));
+            }
+            if (j + 4 < n)
+            {
+                int ahead = found[j + 4];
+                CachePrefetch.Object(tree.PieceOf(ahead), 2);
+                if (table)
+                    contacts.PrefetchContact(Key(queryProxy, ahead));
+            }
+            if (j + 2 < n)
+                CachePrefetch.Object(tree.PieceOf(found[j + 2])?.Body, 2);
+            TakeCandidate(found[j]);
+        }
+        candidateCount = 0;
+    }
+
+    /// <summary>Adds the pair of the proxy queried now and <paramref name="proxyId"/> unless the contact manager would turn it away.</summary>
+    void TakeCandidate(int proxyId)
+    {
         FixtureProxy other = tree.GetUserData(proxyId);
         Fixture fa = queryData.Fixture, fb = other.Fixture;
         long key = Key(queryProxy, proxyId);
@@ -244,18 +296,17 @@ internal sealed class BroadPhase2D : IBroadPhase
         if (manager != null && Exists(key, fa, queryData.ChildIndex, fb, other.ChildIndex))
         {
             PairsDropped++;
-            return true;
+            return;
         }
         Body ba = fa.Body, bb = fb.Body;
         if (ba == bb || !Filters(fa, fb) || (ba.BodyType != BodyType.Dynamic && bb.BodyType != BodyType.Dynamic))
         {
             PairsDropped++;
-            return true;
+            return;
         }
         if (pairCount == pairs.Length)
             Array.Resize(ref pairs, pairs.Length * 2);
         pairs[pairCount++] = key;
-        return true;
     }
 
     /// <summary>The library's own collision filter of two pieces: groups first, then categories both ways.</summary>

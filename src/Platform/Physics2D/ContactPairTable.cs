@@ -64,6 +64,20 @@ internal sealed class ContactPairTable
     }
 
     /// <summary>Puts <paramref name="contact"/> under <paramref name="key"/>, over the one there.</summary>
+    /// <summary>Asks the cache for the slot where a search for <paramref name="key"/> begins.</summary>
+    public void PrefetchSlot(long key) => CachePrefetch.At(ref slots[Home(key)]);
+
+    /// <summary>
+    /// Asks the cache for the contact of <paramref name="key"/> when it sits in its home slot (most do), which
+    /// <see cref="PrefetchSlot"/> brought in a little earlier.
+    /// </summary>
+    public void PrefetchContact(long key)
+    {
+        ref Slot slot = ref slots[Home(key)];
+        if (slot.Key == key)
+            CachePrefetch.Object(slot.Value, 2);
+    }
+
     public void Set(long key, Contact contact)
     {
         if (2 * (Count + 1) > slots.Length)

@@ -105,6 +105,12 @@ internal sealed class ProxyTree2D
 
     public FixtureProxy GetUserData(int proxyId) => data[proxyId];
 
+    /// <summary>The piece of a proxy, without copying the rest of its data.</summary>
+    public Fixture PieceOf(int proxyId) => data[proxyId].Fixture;
+
+    /// <summary>Asks the cache for a proxy's data ahead of <see cref="GetUserData"/>.</summary>
+    public void PrefetchUserData(int proxyId) => CachePrefetch.At(ref data[proxyId]);
+
     /// <summary>The proxy's piece, without copying the rest of its data.</summary>
     public Fixture FixtureOf(int proxyId) => data[proxyId].Fixture;
 
