@@ -288,19 +288,6 @@ internal sealed class ProxyTree2D
             float combinedArea = combinedAABB.Perimeter;
             float cost = 2.0f * combinedArea;
             float inheritanceCost = 2.0f * (combinedArea - area);
-            // The next step reads a child's children: asked for now, their wait overlaps this step's.
-            ref Node first = ref n[child1];
-            ref Node second = ref n[child2];
-            if (!first.IsLeaf)
-            {
-                CachePrefetch.At(ref n[first.Child1]);
-                CachePrefetch.At(ref n[first.Child2]);
-            }
-            if (!second.IsLeaf)
-            {
-                CachePrefetch.At(ref n[second.Child1]);
-                CachePrefetch.At(ref n[second.Child2]);
-            }
             float cost1 = DescentCost(ref n[child1], ref leafAABB, inheritanceCost);
             float cost2 = DescentCost(ref n[child2], ref leafAABB, inheritanceCost);
             if (cost < cost1 && cost1 < cost2)

@@ -50,6 +50,9 @@ public static class CachePrefetch
         Object(obj.ComponentList);
     }
 
+    /// <summary>As <see cref="Parts"/> for an object whose transform was asked for already: its list of parts alone.</summary>
+    public static void PartListObject(SceneObject? obj) => Object(obj?.ComponentList);
+
     /// <summary>The array of the object's list of parts (second stage, see <see cref="Parts"/>).</summary>
     public static void PartList(SceneObject? obj)
     {

@@ -76,7 +76,7 @@ public sealed partial class PixelClusterSystem
         if (near >= 0)
             CachePrefetch.Object(entries[near].pixelTransform?.SceneObject, 2);
         if (n > 3)
-            CachePrefetch.Parts(entries[n - 4].pixelTransform?.SceneObject);
+            CachePrefetch.PartListObject(entries[n - 4].pixelTransform?.SceneObject);
         if (n > 2)
             CachePrefetch.PartList(entries[n - 3].pixelTransform?.SceneObject);
         if (n > 1)
